@@ -1,0 +1,50 @@
+namespace Arcblade.Engine;
+
+/// <summary>A loaded scene: its root objects in order. Objects of a scene wake only once it is loaded.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> RootList = new();
+
+    internal Scene(string name, int handle, bool persistent = false)
+    {
+        Name = name;
+        Handle = handle;
+        IsPersistent = persistent;
+    }
+
+    public string Name { get; }
+    /// <summary>A number unique within the run; a scene loaded twice has two handles.</summary>
+    public int Handle { get; }
+    public bool IsLoaded { get; internal set; }
+    public bool IsUnloading { get; internal set; }
+    /// <summary>The scene of objects that survive scene loads.</summary>
+    public bool IsPersistent { get; }
+
+    public IReadOnlyList<SceneObject> RootObjects => RootList;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Builds the objects of named scenes; the data-file loader is one, tests may register others.</summary>
+public interface ISceneSource
+{
+    bool CanLoad(string name);
+
+    /// <summary>Creates the scene's objects in file order, under <paramref name="scene"/>, before it wakes.</summary>
+    void Build(string name, Scene scene);
+}
+
+/// <summary>Progress of a background scene unload; done once its objects are gone.</summary>
+public sealed class SceneOperation
+{
+    internal SceneOperation(Scene scene) => Scene = scene;
+    public Scene Scene { get; }
+    public bool IsDone { get; internal set; }
+    /// <summary>Raised once when the operation completes.</summary>
+    public event Action<SceneOperation>? Completed;
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

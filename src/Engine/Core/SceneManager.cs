@@ -1,0 +1,159 @@
+namespace Arcblade.Engine;
+
+/// <summary>
+/// The scenes of one run. A requested scene is created at the start of the next frame, on top of the loaded ones;
+/// an unload completes at the end of the frame.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly Runtime _runtime;
+    readonly List<Scene> _loaded = new();
+    readonly List<string> _pendingLoads = new();
+    readonly List<SceneOperation> _pendingUnloads = new();
+    readonly Dictionary<string, Action<Scene>> _registered = new(StringComparer.Ordinal);
+    readonly List<ISceneSource> _sources = new();
+    int _nextHandle = 1;
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        Persistent = new Scene("Persistent", 0, persistent: true) { IsLoaded = true };
+        ActiveScene = new Scene("Untitled", _nextHandle++) { IsLoaded = true };
+        _loaded.Add(ActiveScene);
+    }
+
+    /// <summary>The scene new objects are created in: the first scene loaded (an empty one until then).</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The scene of objects marked persistent; it is never unloaded.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Loaded scenes in load order (the persistent scene is not among them).</summary>
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public void AddSource(ISceneSource source) => _sources.Add(source);
+
+    /// <summary>Registers a scene built by code (tests and tools).</summary>
+    public void Register(string name, Action<Scene> build) => _registered[name] = build;
+
+    public bool CanLoad(string name)
+    {
+        if (_registered.ContainsKey(name)) return true;
+        foreach (var s in _sources)
+            if (s.CanLoad(name)) return true;
+        return false;
+    }
+
+    /// <summary>Asks for a scene on top of the loaded ones; it is created at the start of the next frame.</summary>
+    public void LoadAdditive(string name)
+    {
+        if (!CanLoad(name)) throw new ArgumentException($"No scene named '{name}' can be loaded.", nameof(name));
+        _pendingLoads.Add(name);
+    }
+
+    /// <summary>Replaces every loaded scene with <paramref name="name"/> at the start of the next frame.</summary>
+    public void Load(string name)
+    {
+        if (!CanLoad(name)) throw new ArgumentException($"No scene named '{name}' can be loaded.", nameof(name));
+        foreach (var scene in _loaded) UnloadAsync(scene);
+        _pendingLoads.Add(name);
+        _replaceActive = true;
+    }
+
+    bool _replaceActive;
+
+    public void ReloadActive() => Load(ActiveScene.Name);
+
+    public Scene? Find(string name)
+    {
+        foreach (var s in _loaded)
+            if (s.Name == name && !s.IsUnloading) return s;
+        return null;
+    }
+
+    public SceneOperation? UnloadAsync(string name)
+    {
+        var scene = Find(name);
+        return scene == null ? null : UnloadAsync(scene);
+    }
+
+    /// <summary>Starts unloading a scene; its objects are destroyed at the end of this frame.</summary>
+    public SceneOperation UnloadAsync(Scene scene)
+    {
+        foreach (var op in _pendingUnloads)
+            if (op.Scene == scene) return op;
+        var operation = new SceneOperation(scene);
+        if (scene.IsPersistent) throw new InvalidOperationException("The persistent scene cannot be unloaded.");
+        scene.IsUnloading = true;
+        _pendingUnloads.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Loads a scene at once, within the current frame (tools and tests).</summary>
+    public Scene LoadNow(string name)
+    {
+        if (!CanLoad(name)) throw new ArgumentException($"No scene named '{name}' can be loaded.", nameof(name));
+        return Create(name);
+    }
+
+    internal void CreatePending()
+    {
+        if (_pendingLoads.Count == 0) return;
+        // Loading can ask for more scenes; those wait for the next frame.
+        var names = _pendingLoads.ToArray();
+        _pendingLoads.Clear();
+        foreach (var name in names) Create(name);
+    }
+
+    Scene Create(string name)
+    {
+        var scene = new Scene(name, _nextHandle++);
+        _loaded.Add(scene);
+        if (_replaceActive || ActiveScene.RootList.Count == 0 && ActiveScene.Name == "Untitled")
+        {
+            if (ActiveScene.Name == "Untitled" && ActiveScene.RootList.Count == 0) _loaded.Remove(ActiveScene);
+            ActiveScene = scene;
+            _replaceActive = false;
+        }
+        if (_registered.TryGetValue(name, out var build)) build(scene);
+        else
+        {
+            foreach (var source in _sources)
+            {
+                if (!source.CanLoad(name)) continue;
+                source.Build(name, scene);
+                break;
+            }
+        }
+        scene.IsLoaded = true;
+        // Wake the roots in file order; objects created while waking join the same pass.
+        for (int i = 0; i < scene.RootList.Count; i++) _runtime.RefreshActivation(scene.RootList[i]);
+        return scene;
+    }
+
+    internal void CompleteUnloads()
+    {
+        if (_pendingUnloads.Count == 0) return;
+        var ops = _pendingUnloads.ToArray();
+        _pendingUnloads.Clear();
+        foreach (var op in ops)
+        {
+            var roots = op.Scene.RootList.ToArray();
+            foreach (var root in roots) _runtime.DestroyNow(root);
+            op.Scene.IsLoaded = false;
+            _loaded.Remove(op.Scene);
+            if (ActiveScene == op.Scene)
+            {
+                ActiveScene = _loaded.Count > 0 ? _loaded[0] : new Scene("Untitled", _nextHandle++) { IsLoaded = true };
+                if (!_loaded.Contains(ActiveScene)) _loaded.Add(ActiveScene);
+            }
+            op.Complete();
+        }
+    }
+
+    internal IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in _loaded) yield return s;
+        yield return Persistent;
+    }
+}
