@@ -221,7 +221,7 @@ public sealed class SoftwareMixer : IAudioSampleSource
                 bestRank = rank;
             }
         }
-        AudioLog.WarnOnce("audio.voices-full",
+        Log.Once("audio.voices-full", LogLevel.Warning,
             $"Audio: all {_voices.Length} voices are in use; the oldest sound is cut to make room.");
         best!.Free();
         return best;
