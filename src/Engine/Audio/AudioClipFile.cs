@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Arcblade.Engine.Audio.Synthesis;
 
 namespace Arcblade.Engine.Audio;
@@ -6,6 +7,10 @@ namespace Arcblade.Engine.Audio;
 public static class AudioClipFile
 {
     public const string WavExtension = ".wav";
+
+    // Clips never change once made, so one load serves every run in the process (tests boot the game many
+    // times, and rendering the music takes a few hundred milliseconds). A file changed on disk is loaded again.
+    static readonly ConcurrentDictionary<string, (DateTime Written, long Size, AudioClip Clip)> s_cache = new();
 
     public static bool IsClipFile(string path) =>
         path.EndsWith(WavExtension, StringComparison.OrdinalIgnoreCase)
@@ -22,9 +27,18 @@ public static class AudioClipFile
 
     public static AudioClip Load(string path)
     {
-        if (path.EndsWith(WavExtension, StringComparison.OrdinalIgnoreCase)) return WavFile.Read(path);
-        if (path.EndsWith(SoundSynthesizer.Extension, StringComparison.OrdinalIgnoreCase)) return SoundSynthesizer.Load(path);
-        throw new InvalidDataException($"{path}: not a sound file; sounds are {WavExtension} or {SoundSynthesizer.Extension} files.");
+        if (!IsClipFile(path))
+            throw new InvalidDataException($"{path}: not a sound file; sounds are {WavExtension} or {SoundSynthesizer.Extension} files.");
+        string fullPath = Path.GetFullPath(path);
+        var info = new FileInfo(fullPath);
+        if (!info.Exists) throw new FileNotFoundException($"{path}: the sound file does not exist.", path);
+        if (s_cache.TryGetValue(fullPath, out var cached) && cached.Written == info.LastWriteTimeUtc && cached.Size == info.Length)
+            return cached.Clip;
+        var clip = fullPath.EndsWith(WavExtension, StringComparison.OrdinalIgnoreCase)
+            ? WavFile.Read(fullPath)
+            : SoundSynthesizer.Load(fullPath);
+        s_cache[fullPath] = (info.LastWriteTimeUtc, info.Length, clip);
+        return clip;
     }
 
     /// <summary>Every sound file directly in <paramref name="directory"/>, sorted by name (ordinal), so that
