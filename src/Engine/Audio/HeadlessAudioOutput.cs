@@ -8,8 +8,9 @@ namespace Arcblade.Engine.Audio;
 /// </summary>
 public sealed class HeadlessAudioOutput : IAudioOutput
 {
-    /// <summary>Longest stretch pulled in one pump; a longer pause (a debugger, a stalled machine) is not made up.</summary>
-    public const float MaxPumpSeconds = 0.25f;
+    /// <summary>Longest stretch pulled in one pump (more than the clock ever gives a frame); a longer stall, such as a
+    /// debugger stop, is not made up.</summary>
+    public const float MaxPumpSeconds = 0.5f;
 
     const int DiscardChunkFrames = 1024;
 

@@ -4,14 +4,17 @@ namespace Arcblade.Game.Tests.Audio;
 
 /// <summary>
 /// The game's sounds as a player hears them: each is exported to a 16-bit WAV, read back and measured. They are
-/// held to a peak of at most −1 dBFS and a loudness (RMS of the loudest 50 ms) between −20 and −14 dBFS, so that no
-/// sound clips and none stands out from the others by more than 6 dB.
+/// held to a peak of at most −1 dBFS, a loudness (RMS of the loudest 50 ms) between −20 and −14 dBFS and an RMS
+/// over the whole file between −23.5 and −17.5 dBFS, so that no sound clips and none stands out from the others by
+/// more than 6 dB, however short or long it is.
 /// </summary>
 public sealed class GameSoundTests : IDisposable
 {
     const float PeakCeilingDb = -1f;
     const float QuietestDb = -20f;
     const float LoudestDb = -14f;
+    const float LowestRmsDb = -23.5f;
+    const float HighestRmsDb = -17.5f;
 
     static readonly string SoundsDirectory = Path.Combine(AppContext.BaseDirectory, "Assets", "Sounds");
     static readonly string MixerPath = Path.Combine(AppContext.BaseDirectory, "Assets", "Audio", "MainMixer.mixer.json");
@@ -36,7 +39,9 @@ public sealed class GameSoundTests : IDisposable
         {
             var clip = WavFile.Read(sound.Path);
             var levels = AudioLevels.Measure(clip);
-            if (levels.PeakDecibels > PeakCeilingDb || levels.LoudnessDecibels < QuietestDb || levels.LoudnessDecibels > LoudestDb)
+            if (levels.PeakDecibels > PeakCeilingDb
+                || levels.LoudnessDecibels < QuietestDb || levels.LoudnessDecibels > LoudestDb
+                || levels.RmsDecibels < LowestRmsDb || levels.RmsDecibels > HighestRmsDb)
                 failures.Add($"{sound.Name}: {levels}");
             Assert.Equal(SoftwareMixer.SampleRate, clip.SampleRate);
             Assert.Equal(sound.Seconds, clip.Length, 3);
