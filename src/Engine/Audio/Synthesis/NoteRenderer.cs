@@ -63,10 +63,10 @@ static class NoteRenderer
         }
 
         var noise = new NoiseSource(note.Seed);
-        var filterSpec = layer.Filter;
-        var filter = filterSpec == null ? default : new StateVariableFilter(filterSpec.Type, filterSpec.Q);
-        double cutoffStart = filterSpec?.Cutoff ?? 0;
-        double cutoffRatio = filterSpec?.EndCutoff is float endCutoff ? endCutoff / cutoffStart : 1;
+        var filterSettings = layer.Filter;
+        var filter = filterSettings == null ? default : new StateVariableFilter(filterSettings.Type, filterSettings.Q);
+        double cutoffStart = filterSettings?.Cutoff ?? 0;
+        double cutoffRatio = filterSettings?.EndCutoff is float endCutoff ? endCutoff / cutoffStart : 1;
 
         bool sweeps = note.EndFrequency != note.Frequency;
         double sweepRatio = note.Frequency > 0 ? note.EndFrequency / note.Frequency : 1;
@@ -119,7 +119,7 @@ static class NoteRenderer
                 }
             }
 
-            if (filterSpec != null)
+            if (filterSettings != null)
             {
                 double cutoff = cutoffRatio == 1 ? cutoffStart : cutoffStart * Math.Pow(cutoffRatio, t / length);
                 sample = filter.Process(sample, cutoff, rate);

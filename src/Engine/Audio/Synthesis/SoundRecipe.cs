@@ -50,7 +50,7 @@ public abstract class SoundLayer
 
     public Envelope Envelope { get; init; } = new();
 
-    public FilterSpec? Filter { get; init; }
+    public SoundFilter? Filter { get; init; }
 }
 
 /// <summary>What every layer with a pitch shares.</summary>
@@ -149,7 +149,7 @@ public sealed class Envelope
     public float Release { get; init; } = 0.02f;
 }
 
-public sealed class FilterSpec
+public sealed class SoundFilter
 {
     public FilterType Type { get; init; } = FilterType.Lowpass;
 

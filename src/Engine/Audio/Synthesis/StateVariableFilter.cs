@@ -36,7 +36,7 @@ struct StateVariableFilter
         return _type switch
         {
             FilterType.Lowpass => (float)v2,
-            FilterType.Bandpass => (float)(_k * v1), // unity gain at the centre
+            FilterType.Bandpass => (float)(_k * v1), // gain 1 at the centre frequency
             _ => (float)(input - _k * v1 - v2),
         };
     }
