@@ -1,7 +1,10 @@
 namespace Arcblade;
 
-// Entry point placeholder so the executable project builds; the real host selection replaces it.
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        Console.Error.WriteLine("arcblade: the desktop host is not built yet.");
+        return 1;
+    }
 }
