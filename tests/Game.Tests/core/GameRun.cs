@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Arcblade.Engine;
+using VantorCore.SaveData;
 using VantorCore.Utils;
 
 namespace Arcblade.Game.Tests;
@@ -57,11 +58,8 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>The map of a bucket as the stored text <paramref name="storedText"/> holds it.</summary>
-    public static Dictionary<string, object?> DecodeBucket(string storedText)
-    {
-        var envelope = (Dictionary<string, object?>)VantorCore.Utils.JsonSerializer.JsonDecode(storedText)!;
-        return new BucketGameplay().BuildDecompressedData(envelope)!;
-    }
+    public static Dictionary<string, object?> DecodeBucket(string storedText) =>
+        SaveEnvelope.TryReadStoredText(storedText, out var map, out var error) ? map : throw new Xunit.Sdk.XunitException(error);
 
     /// <summary>The map of the bucket under <paramref name="bucketKey"/> in the file on disk.</summary>
     public Dictionary<string, object?> BucketOnDisk(string bucketKey) =>
