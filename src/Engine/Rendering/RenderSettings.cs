@@ -37,7 +37,7 @@ public static class RenderSettings
 
     sealed class State
     {
-        public Color Ambient = new(0.52f, 0.56f, 0.64f);
+        public Color Ambient = new(0.46f, 0.5f, 0.58f);
         public bool FogEnabled = true;
         public float FogStart = 30f, FogEnd = 180f;
     }
