@@ -47,10 +47,7 @@ public static class DesktopHost
     public static void RemoveDebugDrawer(Action<Runtime> drawer) => s_debugDrawers.Remove(drawer);
 
     /// <summary>True when a window can be opened: raylib ends the process, not just the call, when it cannot.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD();
+    public static bool HasDisplay() => DisplayProbe.HasDisplay();
 
     /// <summary>Opens the window and runs until it is closed or the frames are done; returns the process exit code.</summary>
     public static int Run(DesktopHostOptions options)
@@ -76,8 +73,9 @@ public static class DesktopHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
-            windowOpen = true;
-            if (!Raylib.IsWindowReady())
+            // Closing a window that never opened crashes inside raylib, so only a ready one is closed.
+            windowOpen = Raylib.IsWindowReady();
+            if (!windowOpen)
             {
                 Console.Error.WriteLine("arcblade: the window could not be opened (see the warnings above)");
                 return ExitFailure;
