@@ -59,7 +59,7 @@ public static class DesktopHost
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         s_quitRequested = false;
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDirectory, AssetsRoot = options.AssetsRoot });
-        bool windowOpen = false;
+        bool windowOpen = false, started = false;
         DesktopRenderer? renderer = null;
         try
         {
@@ -88,6 +88,7 @@ public static class DesktopHost
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             RunStarted?.Invoke(runtime);
 
+            started = true;
             RunFrames(runtime, renderer, options);
 
             runtime.Quit();
@@ -104,6 +105,8 @@ public static class DesktopHost
         }
         finally
         {
+            // A run that ends by an exception still tells the game and keeps the player's settings.
+            if (started && !runtime.IsQuitting) runtime.Quit();
             runtime.Dispose();
             renderer?.Dispose();
             s_overlays.Clear();
