@@ -11,6 +11,8 @@ public enum RunMode
     /// <summary>Render frames in a window and save the last as a PNG.</summary>
     Screenshot,
     Help,
+    /// <summary>Write every game sound as a 16-bit WAV file and exit.</summary>
+    ExportSounds,
 }
 
 /// <summary>What the command line asked for.</summary>
@@ -24,6 +26,7 @@ public sealed class CommandLineOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? Scene { get; init; }
+    public string? ExportSoundsDirectory { get; init; }
 }
 
 /// <summary>A command line that cannot be run as given; the message says what is wrong.</summary>
@@ -46,6 +49,7 @@ public static class CommandLine
           --frames N            stop after N frames
           --headless            run without a window (needs --frames); prints a summary
           --screenshot FILE     render --frames N frames in the window, save the last to FILE (.png)
+          --export-sounds DIR   write every game sound to DIR as a 16-bit WAV file, print their levels
           --help                show this help
 
         Headless and screenshot runs use a fresh temporary data store unless --data-dir is given.
@@ -56,7 +60,7 @@ public static class CommandLine
     /// <summary>Reads the arguments; <paramref name="environment"/> looks up variables (for the default data directory).</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        string? dataDir = null, screenshot = null, scene = null;
+        string? dataDir = null, screenshot = null, scene = null, exportSounds = null;
         (int, int)? size = null;
         int? frames = null;
         bool headless = false, help = false;
@@ -93,12 +97,14 @@ public static class CommandLine
                 case "--frames": frames = ParseFrames(Value()); break;
                 case "--screenshot": screenshot = ParseScreenshot(Value()); break;
                 case "--scene": scene = Value(); break;
+                case "--export-sounds": exportSounds = FullPath(name, Value()); break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
         }
 
         if (help) return new CommandLineOptions { Mode = RunMode.Help };
+        if (exportSounds != null) return new CommandLineOptions { Mode = RunMode.ExportSounds, ExportSoundsDirectory = exportSounds };
         if (headless && screenshot != null) throw new CommandLineException("--headless and --screenshot cannot be used together");
         if (headless && frames == null) throw new CommandLineException("--headless needs --frames N");
         if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");

@@ -20,8 +20,17 @@ return options.Mode switch
 {
     RunMode.Help => PrintHelp(),
     RunMode.Headless => RunHeadless(options),
+    RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
     _ => RunDesktop(options),
 };
+
+static int ExportSounds(string directory)
+{
+    var sounds = Path.Combine(new RuntimeOptions().AssetsRoot, "Sounds");
+    foreach (var sound in Arcblade.Engine.Audio.SoundExporter.ExportDirectory(sounds, directory))
+        Console.WriteLine($"{sound.Name}: {sound.Seconds:F2} s, {sound.Levels} -> {sound.Path}");
+    return DesktopHost.ExitOk;
+}
 
 static int PrintHelp()
 {

@@ -86,6 +86,7 @@ public static class DesktopHost
             renderer = new DesktopRenderer();
             runtime.Renderer = renderer;
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DesktopBackends.Install(runtime);
             RunStarted?.Invoke(runtime);
 
             started = true;

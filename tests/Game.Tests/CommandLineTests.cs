@@ -21,6 +21,15 @@ public class CommandLineTests
         Assert.Null(o.Scene);
     }
 
+    [Fact]
+    public void Export_sounds_takes_a_folder_and_needs_nothing_else()
+    {
+        var o = Parse("--export-sounds", "out/sounds");
+        Assert.Equal(RunMode.ExportSounds, o.Mode);
+        Assert.Equal(Path.GetFullPath("out/sounds"), o.ExportSoundsDirectory);
+        Assert.Throws<CommandLineException>(() => Parse("--export-sounds"));
+    }
+
     [Theory]
     [InlineData("/data/xdg", null, "/data/xdg/arcblade")]
     [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/arcblade")] // a relative XDG path is ignored
