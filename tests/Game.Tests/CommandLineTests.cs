@@ -84,11 +84,17 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Boot_starts_the_demo_until_the_game_scene_exists_and_refuses_unknown_scenes()
+    public void Boot_starts_the_game_scene_offers_the_demo_and_refuses_unknown_scenes()
     {
         using (var host = new HeadlessHost())
         {
             Assert.Null(GameBoot.Prepare(host.Runtime, scene: null));
+            host.Step(2);
+            Assert.Equal(GameBoot.GameScene, host.Runtime.Scenes.ActiveScene.Name);
+        }
+        using (var host = new HeadlessHost())
+        {
+            Assert.Null(GameBoot.Prepare(host.Runtime, DemoScene.Name));
             host.Step(2);
             Assert.Equal(DemoScene.Name, host.Runtime.Scenes.ActiveScene.Name);
             Assert.NotNull(Camera.Main);
