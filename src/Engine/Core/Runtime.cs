@@ -102,7 +102,7 @@ public sealed partial class Runtime : IDisposable
         RunPhase(FramePhase.Layout);
 
         RunPhase(FramePhase.Render);
-        if (Renderer != null) Guard(Renderer.Render, this);
+        if (Renderer != null) Guard(static r => r.Renderer!.Render(r), this);
 
         Routines.RunEndOfFrame();
         RunPhase(FramePhase.EndOfFrame);

@@ -28,6 +28,12 @@ public sealed class SceneManager
     /// <summary>The scene of objects marked persistent; it is never unloaded.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The scene being built, if any: new root objects go there rather than into the active scene.</summary>
+    internal Scene? Building { get; private set; }
+
+    /// <summary>Where a new root object goes: the scene being built, else the active scene.</summary>
+    internal Scene SceneForNewObjects => Building ?? ActiveScene;
+
     /// <summary>Loaded scenes in load order (the persistent scene is not among them).</summary>
     public IReadOnlyList<Scene> Loaded => _loaded;
 
@@ -115,19 +121,26 @@ public sealed class SceneManager
             ActiveScene = scene;
             _replaceActive = false;
         }
-        if (_registered.TryGetValue(name, out var build)) build(scene);
-        else
+        var outer = Building;
+        Building = scene;
+        try
         {
-            foreach (var source in _sources)
+            if (_registered.TryGetValue(name, out var build)) build(scene);
+            else
             {
-                if (!source.CanLoad(name)) continue;
-                source.Build(name, scene);
-                break;
+                foreach (var source in _sources)
+                {
+                    if (!source.CanLoad(name)) continue;
+                    source.Build(name, scene);
+                    break;
+                }
             }
         }
+        finally { Building = outer; }
         scene.IsLoaded = true;
-        // Wake the roots in file order; objects created while waking join the same pass.
-        for (int i = 0; i < scene.RootList.Count; i++) _runtime.RefreshActivation(scene.RootList[i]);
+        // Wake the roots in file order. A root may move itself away while waking (kept across loads, destroyed at
+        // once), so walk a copy; objects created while waking are awake already.
+        foreach (var root in scene.RootList.ToArray()) _runtime.RefreshActivation(root);
         return scene;
     }
 

@@ -9,7 +9,8 @@ namespace VantorCore.Utils;
 /// </summary>
 /// <remarks>
 /// The class's static state belongs to the run (a test boots the game many times in one process), so it lives in a
-/// <see cref="RunLocal{T}"/>. Derived classes that override <see cref="Awake"/> must call the base first.
+/// <see cref="RunLocal{T}"/>. Derived classes that override <see cref="Awake"/>, <see cref="OnApplicationQuit"/> or
+/// <c>OnDestroy</c> must call the base.
 /// </remarks>
 public abstract class MonoSingleton<T> : BaseBehaviour where T : MonoSingleton<T>
 {

@@ -79,3 +79,63 @@ public class SceneTests
         Assert.Contains("Nowhere", e.Message);
     }
 }
+
+public class WakeOrderTests
+{
+    sealed class MovesAway : Behaviour
+    {
+        public bool Persist;
+        protected override void Awake()
+        {
+            if (Persist) Objects.MarkPersistent(SceneObject);
+            else Objects.DestroyImmediate(this);
+        }
+    }
+
+    [Fact]
+    public void A_root_that_moves_itself_away_while_waking_does_not_skip_the_next_root()
+    {
+        using var run = new TestRun();
+        run.Runtime.Scenes.Register("S", s =>
+        {
+            new SceneObject("Keeper").AddComponent<MovesAway>().Persist = true;
+            new SceneObject("Next").AddComponent<Probe>();
+        });
+        run.Runtime.Scenes.LoadAdditive("S");
+        run.Step();
+        Assert.Contains("Next.Awake", run.Journal);
+    }
+
+    [Fact]
+    public void A_component_that_removes_itself_in_awake_does_not_skip_the_next_component()
+    {
+        using var run = new TestRun();
+        var obj = new SceneObject("A");
+        obj.SetActive(false);
+        obj.AddComponent<MovesAway>();
+        obj.AddComponent<Probe>();
+        obj.SetActive(true);
+        Assert.Contains("A.Awake", run.Journal);
+        Assert.Single(obj.Components.OfType<Probe>());
+        Assert.Empty(obj.Components.OfType<MovesAway>());
+    }
+
+    [Fact]
+    public void Objects_built_for_a_scene_loaded_on_top_belong_to_it_and_wake_after_it_is_built()
+    {
+        using var run = new TestRun();
+        new SceneObject("Existing");
+        bool awakeDuringBuild = false;
+        run.Runtime.Scenes.Register("Top", s =>
+        {
+            var p = new SceneObject("Built").AddComponent<Probe>();
+            awakeDuringBuild = run.Journal.Contains("Built.Awake");
+        });
+        run.Runtime.Scenes.LoadAdditive("Top");
+        run.Step();
+        var top = run.Runtime.Scenes.Find("Top")!;
+        Assert.Equal("Built", Assert.Single(top.RootObjects).Name);
+        Assert.False(awakeDuringBuild);
+        Assert.Contains("Built.Awake", run.Journal);
+    }
+}
