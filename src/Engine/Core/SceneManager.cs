@@ -108,6 +108,8 @@ public sealed class SceneManager
     Scene Create(string name)
     {
         var scene = new Scene(name, _nextHandle++);
+        var previousActive = ActiveScene;
+        int previousIndex = _loaded.IndexOf(previousActive);
         _loaded.Add(scene);
         if (_replaceActive || ActiveScene.RootList.Count == 0 && ActiveScene.Name == "Untitled")
         {
@@ -115,15 +117,30 @@ public sealed class SceneManager
             ActiveScene = scene;
             _replaceActive = false;
         }
-        if (_registered.TryGetValue(name, out var build)) build(scene);
-        else
+        try
         {
-            foreach (var source in _sources)
+            if (_registered.TryGetValue(name, out var build)) build(scene);
+            else
             {
-                if (!source.CanLoad(name)) continue;
-                source.Build(name, scene);
-                break;
+                foreach (var source in _sources)
+                {
+                    if (!source.CanLoad(name)) continue;
+                    source.Build(name, scene);
+                    break;
+                }
             }
+        }
+        catch
+        {
+            // A scene that fails to build is not left half-made among the loaded ones.
+            foreach (var root in scene.RootList.ToArray()) _runtime.DestroyNow(root);
+            _loaded.Remove(scene);
+            if (ActiveScene == scene)
+            {
+                ActiveScene = previousActive;
+                if (previousIndex >= 0 && !_loaded.Contains(previousActive)) _loaded.Insert(Math.Min(previousIndex, _loaded.Count), previousActive);
+            }
+            throw;
         }
         scene.IsLoaded = true;
         // Wake the roots in file order; objects created while waking join the same pass.
