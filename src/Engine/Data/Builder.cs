@@ -19,12 +19,7 @@ internal sealed class Builder(AssetStore store)
         var scope = Scope.ForScene(file.File);
         Guard(() =>
         {
-            foreach (var root in file.Roots)
-            {
-                var obj = Build(root, scene, null, scope, root.ResolveActive());
-                _built.Add(obj);
-                scope.Roots!.Add(obj);
-            }
+            foreach (var root in file.Roots) scope.Roots!.Add(Build(root, scene, null, scope, root.ResolveActive()));
             BindAll();
         });
     }
@@ -39,7 +34,6 @@ internal sealed class Builder(AssetStore store)
         Guard(() =>
         {
             root = BuildTemplateRoot(template.Root, template.File, scene, null, active: false, out _);
-            _built.Add(root);
             BindAll();
         });
         return root!;
@@ -52,7 +46,6 @@ internal sealed class Builder(AssetStore store)
         Guard(() =>
         {
             root = BuildTemplateRoot(template.Root, template.File, store.TemplateScene, null, template.Root.ResolveActive(), out _);
-            _built.Add(root);
             // Another template's fields may ask for this one's object while ours are bound.
             built(root);
             BindAll();
@@ -94,6 +87,8 @@ internal sealed class Builder(AssetStore store)
         else
         {
             obj = new SceneObject(store.Runtime, node.Name!, scene, parent, node.IsUi, active);
+            // Roots are remembered at once, so a failure further down destroys them with all they hold.
+            if (parent == null) _built.Add(obj);
         }
 
         if (node.Tag != null) obj.Tag = node.Tag;

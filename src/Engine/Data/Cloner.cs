@@ -10,6 +10,7 @@ internal sealed class Cloner
     readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<object, object> _plainCopies = new(ReferenceEqualityComparer.Instance);
     readonly List<(Component From, Component To)> _components = new();
+    SceneObject? _root;
 
     /// <summary>The copy of an original object or component of the cloned hierarchy; anything else as is.</summary>
     public object? Remap(object? value) => value != null && _map.TryGetValue(value, out var copy) ? copy : value;
@@ -25,9 +26,10 @@ internal sealed class Cloner
         if (parent is { IsDestroyed: true }) throw new ArgumentException("Cannot place a copy under a destroyed parent.", nameof(parent));
         var runtime = original.Runtime;
         var scene = parent?.SceneObject.Scene ?? runtime.Scenes.ActiveScene;
-        var root = CopyStructure(original, scene, null, active: false);
+        SceneObject root;
         try
         {
+            root = CopyStructure(original, scene, null, active: false);
             var source = original.Transform;
             if (source.Parent != null && (parent == null || worldPositionStays))
             {
@@ -40,7 +42,7 @@ internal sealed class Cloner
         }
         catch
         {
-            runtime.DestroyNow(root);
+            if (_root != null) runtime.DestroyNow(_root);
             throw;
         }
         if (original.ActiveSelf) root.SetActive(true);
@@ -55,6 +57,7 @@ internal sealed class Cloner
             Tag = source.Tag,
             Layer = source.Layer,
         };
+        _root ??= copy;
         var to = copy.Transform;
         to.LocalPosition = from.LocalPosition;
         to.LocalRotation = from.LocalRotation;

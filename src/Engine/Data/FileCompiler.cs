@@ -39,8 +39,7 @@ internal sealed class FileCompiler(AssetStore store, string file)
         if (e.TryGetProperty("template", out var templateElement)) return CompileInstance(e, templateElement, parentPath);
 
         if (!e.TryGetProperty("name", out var nameElement)) throw site.Error("an object needs a \"name\"");
-        var name = DataJson.ReadString(nameElement, site);
-        if (name.Length == 0 || name.Contains('/')) throw site.Error($"object name \"{name}\" must be non-empty and without '/'");
+        var name = ReadName(nameElement, site);
         var path = parentPath == null ? name : parentPath + "/" + name;
         site = site.AtObject(path);
 
@@ -70,7 +69,7 @@ internal sealed class FileCompiler(AssetStore store, string file)
         var root = template.RootNode ?? throw site.Error($"template '{templatePath}' contains an instance of itself");
 
         string? name = null;
-        if (e.TryGetProperty("name", out var nameElement)) name = DataJson.ReadString(nameElement, site);
+        if (e.TryGetProperty("name", out var nameElement)) name = ReadName(nameElement, site);
         var path = (parentPath == null ? "" : parentPath + "/") + (name ?? root.ResolveName());
         site = new Site(File, path);
 
@@ -92,6 +91,13 @@ internal sealed class FileCompiler(AssetStore store, string file)
             Children = CompileChildren(settings.Children, path, site),
             Sets = CompileSets(settings.Set, path, templatePath, site),
         };
+    }
+
+    static string ReadName(JsonElement e, in Site site)
+    {
+        var name = DataJson.ReadString(e, site);
+        if (name.Length == 0 || name.Contains('/')) throw site.Error($"object name \"{name}\" must be non-empty and without '/'");
+        return name;
     }
 
     struct Settings

@@ -33,6 +33,9 @@ internal sealed class ObjectRefShape(Type type) : ValueShape(type)
             throw site.Error($"unknown key '{p.Name}' in a reference (expected \"ref\" and \"component\")");
         }
         var path = DataJson.ReadString(pathElement, site);
+        // Every object's first component is its transform: a field of the base type must say which one it means.
+        if (targetType == typeof(Component) && componentName == null)
+            throw site.Error($"a field of type Component needs \"component\": \"Type\" in its reference to '{path}'");
         if (!IsObjectPath(path)) throw site.Error($"object path '{path}' is malformed (names separated by single '/')");
         return new RefNode(path, targetType, ComponentType(componentName, targetType, site), site);
     }

@@ -13,6 +13,7 @@ internal static class TypeIndex
     static readonly Dictionary<string, List<Type>> s_bySimpleName = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Type> s_byFullName = new(StringComparer.Ordinal);
     static readonly HashSet<Assembly> s_indexed = new();
+    static readonly HashSet<string> s_loadedNames = new(StringComparer.Ordinal);
     static bool s_built;
     static volatile bool s_stale;
 
@@ -79,28 +80,32 @@ internal static class TypeIndex
     {
         s_built = true;
         s_stale = false;
-        // The executable's own references (the game) may not have loaded yet: a scene can name their types first.
-        var entry = Assembly.GetEntryAssembly();
-        if (entry != null) LoadReferences(entry, new HashSet<string>(StringComparer.Ordinal));
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies()) AddLocked(assembly);
     }
 
-    static void LoadReferences(Assembly assembly, HashSet<string> seen)
+    /// <summary>
+    /// Loads what our assemblies reference, then theirs: the executable or a test assembly references the game,
+    /// which loads on first use, and a scene may name the game's types before any game code has run.
+    /// </summary>
+    static void LoadReferencesOf(Assembly assembly)
     {
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
             var name = reference.Name;
-            if (name == null || !seen.Add(name) || name.StartsWith("System", StringComparison.Ordinal)
-                || name.StartsWith("Microsoft", StringComparison.Ordinal) || name is "mscorlib" or "netstandard")
+            if (name == null || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+                || name is "mscorlib" or "netstandard" || s_loadedNames.Contains(name))
                 continue;
-            try { LoadReferences(Assembly.Load(reference), seen); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            try { AddLocked(Assembly.Load(reference)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { s_loadedNames.Add(name); }
         }
     }
 
     static void AddLocked(Assembly assembly)
     {
-        if (!s_indexed.Add(assembly) || !IsOurs(assembly)) return;
+        if (!s_indexed.Add(assembly)) return;
+        if (assembly.GetName().Name is { } assemblyName) s_loadedNames.Add(assemblyName);
+        if (!IsOurs(assembly)) return;
+        LoadReferencesOf(assembly);
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }

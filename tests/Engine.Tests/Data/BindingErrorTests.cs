@@ -15,6 +15,7 @@ public class BindingErrorTests
         { "AmbiguousType", Scene, "Player", null, "components[0]", "'Arcblade.Engine.Tests.Data.Left.Twin' (Arcblade.Engine.Tests) and 'Arcblade.Engine.Tests.Data.Right.Twin'" },
         { "AbstractComponent", Scene, "Player", null, "components[0]", "Behaviour is abstract" },
         { "BadRef", Scene, "Watcher", "RefProbe", "m_object", "no object 'Nowhere/Thing' in the scene" },
+        { "UntypedComponentRef", Scene, "Watcher", "RefProbe", "m_any", "a field of type Component needs \"component\"" },
         { "RefWithoutComponent", Scene, "Watcher", "RefProbe", "m_aim", "object 'Plain' has no AimProbe component" },
         { "MissingAsset", Scene, "Player", "CloneProbe", "m_table", "no data asset 'Data/Missing'" },
         { "WrongAssetType", Scene, "Player", "CloneProbe", "m_table", "is a SoundTable, not a LevelTable" },
@@ -75,13 +76,22 @@ public class BindingErrorTests
     }
 
     [Fact]
-    public void A_failed_instance_leaves_nothing_behind_and_a_good_one_still_builds()
+    public void A_failed_instance_leaves_nothing_behind_and_a_good_template_still_builds()
     {
         using var run = new DataRun();
-        var roots = run.Runtime.Scenes.ActiveScene.RootObjects.Count;
-        // BadSetTarget's template is fine; a scene's broken override must not poison it.
+        var scene = run.Runtime.Scenes.ActiveScene;
+        int roots = scene.RootObjects.Count;
+
+        // One fails while its fields are bound, the other while its objects are built.
+        var error = Assert.Throws<DataException>(() => Objects.Instantiate(Assets.Load<ObjectTemplate>("Templates/Broken/BadRef")));
+        Assert.Equal(("Templates/Broken/BadRef.template.json", "BadRef/Watcher", "m_object"), (error.File, error.ObjectPath, error.Field));
+        error = Assert.Throws<DataException>(() => Objects.Instantiate(Assets.Load<ObjectTemplate>("Templates/Broken/BadNestedSet")));
+        Assert.Equal(("Templates/Broken/BadNestedSet.template.json", "BadNestedSet/Knife/Rig/Nothing"), (error.File, error.ObjectPath));
+        // A scene's broken override of a good template must not poison the template either.
         Assert.Throws<DataException>(() => run.Load("Broken/BadSetTarget"));
-        Assert.Equal(roots, run.Runtime.Scenes.ActiveScene.RootObjects.Count);
+
+        Assert.Equal(roots, scene.RootObjects.Count);
+        Assert.Empty(DataRun.Journal);
         var knife = Objects.Instantiate(Assets.Load<ObjectTemplate>("Templates/Knife"));
         Assert.Equal(32f, knife.GetComponent<KnifeProbe>()!.AwakeSpeed);
     }
