@@ -114,9 +114,11 @@ internal sealed class FileCompiler(AssetStore store, string file)
     Settings ReadSettings(JsonElement e, in Site site, string allowedKeys, bool isInstance)
     {
         var s = new Settings();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
             var at = site.AtField(p.Name);
+            if (!seen.Add(p.Name)) throw at.Error("the key is given twice");
             switch (p.Name)
             {
                 case "name": break;
@@ -221,10 +223,12 @@ internal sealed class FileCompiler(AssetStore store, string file)
     public MemberValue[] CompileMembers(TypeBinder binder, JsonElement e, in Site site, string? skipKey)
     {
         var result = new List<MemberValue>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
             if (skipKey != null && p.NameEquals(skipKey)) continue;
             var at = site.Field == null ? site.AtField(p.Name) : site.Below("." + p.Name);
+            if (!seen.Add(p.Name)) throw at.Error("the field is given twice");
             var member = binder.Find(p.Name);
             if (member == null)
             {

@@ -28,6 +28,7 @@ public class BindingErrorTests
         { "Fraction", Scene, "Player", "ValueProbe", "m_count", "expected a whole number" },
         { "ColourRange", Scene, "Player", "ValueProbe", "m_tint", "colour components go from 0 to 1" },
         { "NestedField", Scene, "Player", "ValueProbe", "m_path[1].m_pointt", "Waypoint has no field or settable property 'm_pointt'" },
+        { "TwiceGiven", Scene, "Player", "ValueProbe", "m_speed", "the field is given twice" },
         { "UnknownKey", Scene, "Player", null, null, "unknown key 'positon'" },
         { "SelfTemplate", "Templates/Broken/Self.template.json", "Self", null, "template", "contains an instance of itself" },
         { "UnknownMethod", Scene, "Button", "ActionProbe", "m_onClick[0]", "no method 'Nope' taking no argument on Receiver" },

@@ -180,8 +180,8 @@ namespace Arcblade.Engine.Tests.Data
     public class SpawnerProbe : Behaviour
     {
         public ObjectTemplate? m_template;
-        public KnifeProbe? m_prefab;
-        public SceneObject? m_prefabObject;
+        public KnifeProbe? m_knife;
+        public SceneObject? m_knifeObject;
     }
 
     public class CloneProbe : Behaviour

@@ -128,15 +128,15 @@ public class TemplateTests
         var template = Assets.Load<ObjectTemplate>("Templates/Knife");
 
         Assert.Same(template, spawner.m_template);
-        Assert.Same(template.Prototype, spawner.m_prefabObject);
-        Assert.Same(template.Prototype.GetComponent<KnifeProbe>(), spawner.m_prefab);
-        Assert.Same(spawner.m_prefab, Assets.Load<KnifeProbe>("Templates/Knife"));
+        Assert.Same(template.Prototype, spawner.m_knifeObject);
+        Assert.Same(template.Prototype.GetComponent<KnifeProbe>(), spawner.m_knife);
+        Assert.Same(spawner.m_knife, Assets.Load<KnifeProbe>("Templates/Knife"));
         // The template's own object never wakes and no search finds it.
-        Assert.False(spawner.m_prefab!.Awoken);
+        Assert.False(spawner.m_knife!.Awoken);
         Assert.False(template.Prototype.ActiveInHierarchy);
         Assert.DoesNotContain(template.Prototype, scene.RootObjects);
 
-        var copy = Objects.Instantiate(spawner.m_prefab);
+        var copy = Objects.Instantiate(spawner.m_knife);
         Assert.True(copy.Awoken);
         Assert.Equal(32f, copy.AwakeSpeed);
         Assert.Same(copy.SceneObject.Transform.Find("Rig/AimLine")!.SceneObject, copy.Aim!.SceneObject);
