@@ -114,26 +114,30 @@ internal sealed class FileCompiler(AssetStore store, string file)
     Settings ReadSettings(JsonElement e, in Site site, string allowedKeys, bool isInstance)
     {
         var s = new Settings();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        uint seen = 0;
         foreach (var p in e.EnumerateObject())
         {
             var at = site.AtField(p.Name);
-            if (!seen.Add(p.Name)) throw at.Error("the key is given twice");
-            switch (p.Name)
+            int key = p.Name switch
             {
-                case "name": break;
-                case "template" when isInstance: break;
-                case "tag": s.Tag = DataJson.ReadString(p.Value, at); break;
-                case "layer": s.Layer = ReadLayer(p.Value, at); break;
-                case "active": s.Active = DataJson.ReadBool(p.Value, at); break;
-                case "position": s.Position = DataJson.ReadVector3(p.Value, at); break;
-                case "rotation": s.Rotation = Mathx.Euler(DataJson.ReadVector3(p.Value, at)); break;
-                case "scale": s.Scale = DataJson.ReadVector3(p.Value, at); break;
-                case "rect": s.Rect = ReadRect(p.Value, at); break;
-                case "components": s.Components = DataJson.Expect(p.Value, JsonValueKind.Array, "a list of components", at); break;
-                case "children": s.Children = DataJson.Expect(p.Value, JsonValueKind.Array, "a list of objects", at); break;
-                case "set" when isInstance: s.Set = DataJson.Expect(p.Value, JsonValueKind.Object, "an object of \"Component\" or \"Path:Component\" keys", at); break;
-                default: throw site.Error($"unknown key '{p.Name}' (an object has {allowedKeys})");
+                "name" => 0, "template" when isInstance => 1, "tag" => 2, "layer" => 3, "active" => 4, "position" => 5,
+                "rotation" => 6, "scale" => 7, "rect" => 8, "components" => 9, "children" => 10, "set" when isInstance => 11,
+                _ => throw site.Error($"unknown key '{p.Name}' (an object has {allowedKeys})"),
+            };
+            if ((seen & 1u << key) != 0) throw at.Error("the key is given twice");
+            seen |= 1u << key;
+            switch (key)
+            {
+                case 2: s.Tag = DataJson.ReadString(p.Value, at); break;
+                case 3: s.Layer = ReadLayer(p.Value, at); break;
+                case 4: s.Active = DataJson.ReadBool(p.Value, at); break;
+                case 5: s.Position = DataJson.ReadVector3(p.Value, at); break;
+                case 6: s.Rotation = Mathx.Euler(DataJson.ReadVector3(p.Value, at)); break;
+                case 7: s.Scale = DataJson.ReadVector3(p.Value, at); break;
+                case 8: s.Rect = ReadRect(p.Value, at); break;
+                case 9: s.Components = DataJson.Expect(p.Value, JsonValueKind.Array, "a list of components", at); break;
+                case 10: s.Children = DataJson.Expect(p.Value, JsonValueKind.Array, "a list of objects", at); break;
+                case 11: s.Set = DataJson.Expect(p.Value, JsonValueKind.Object, "an object of \"Component\" or \"Path:Component\" keys", at); break;
             }
         }
         return s;
@@ -223,12 +227,12 @@ internal sealed class FileCompiler(AssetStore store, string file)
     public MemberValue[] CompileMembers(TypeBinder binder, JsonElement e, in Site site, string? skipKey)
     {
         var result = new List<MemberValue>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in e.EnumerateObject())
         {
             if (skipKey != null && p.NameEquals(skipKey)) continue;
             var at = site.Field == null ? site.AtField(p.Name) : site.Below("." + p.Name);
-            if (!seen.Add(p.Name)) throw at.Error("the field is given twice");
+            foreach (var earlier in result)
+                if (earlier.Member.Name == p.Name) throw at.Error("the field is given twice");
             var member = binder.Find(p.Name);
             if (member == null)
             {
