@@ -10,5 +10,6 @@ static class DesktopBackends
     {
         // The sound device, or a silent output (said once in the log) on a machine without one.
         AudioSystem.Install(runtime, RaylibAudioOutput.Open());
+        DesktopHost.AddOverlay(new DebugOverlayRenderer());
     }
 }

@@ -108,12 +108,19 @@ public sealed class SceneManager
         // Loading can ask for more scenes; those wait for the next frame.
         var names = _pendingLoads.ToArray();
         _pendingLoads.Clear();
-        foreach (var name in names) Create(name);
+        foreach (var name in names)
+        {
+            // A broken scene file must not take the frame down with it: it is reported and the game goes on.
+            try { Create(name); }
+            catch (Exception e) { Log.Error($"Scene '{name}' could not be loaded: {e.Message}"); }
+        }
     }
 
     Scene Create(string name)
     {
         var scene = new Scene(name, _nextHandle++);
+        var previousActive = ActiveScene;
+        int previousIndex = _loaded.IndexOf(previousActive);
         _loaded.Add(scene);
         if (_replaceActive || ActiveScene.RootList.Count == 0 && ActiveScene.Name == "Untitled")
         {
@@ -135,6 +142,18 @@ public sealed class SceneManager
                     break;
                 }
             }
+        }
+        catch
+        {
+            // A scene that fails to build is not left half-made among the loaded ones.
+            foreach (var root in scene.RootList.ToArray()) _runtime.DestroyNow(root);
+            _loaded.Remove(scene);
+            if (ActiveScene == scene)
+            {
+                ActiveScene = previousActive;
+                if (previousIndex >= 0 && !_loaded.Contains(previousActive)) _loaded.Insert(Math.Min(previousIndex, _loaded.Count), previousActive);
+            }
+            throw;
         }
         finally { Building = outer; }
         scene.IsLoaded = true;

@@ -7,7 +7,7 @@ namespace VantorCore.Services;
 /// frame's time, the number of scene objects, the last log lines). The desktop drawer calls <see cref="Refresh"/>
 /// only while the overlay is visible, so a hidden overlay costs nothing per frame.
 /// </summary>
-public sealed class DebugOverlay
+public sealed class DebugOverlay : IDebugOverlay
 {
     public const int RECENT_LINES = 12;
 
@@ -43,6 +43,18 @@ public sealed class DebugOverlay
         m_channelEnabled = new bool[m_systemNames.Length];
         Array.Fill(m_channelEnabled, true);
         IsInitialised = true;
+        Runtime.CurrentOrThrow.SetService<IDebugOverlay>(this);
+    }
+
+    /// <summary>Extra lines other systems add to the overlay (haptic pulses, for one), asked for at each refresh.</summary>
+    public event Action<List<string>>? Collecting;
+
+    public void CollectLines(List<string> lines)
+    {
+        Refresh();
+        lines.Add($"frame {FrameTimeMilliseconds:F1} ms   objects {ObjectCount}");
+        Collecting?.Invoke(lines);
+        lines.AddRange(m_recentLines);
     }
 
     public void Toggle() => Visible = !Visible;
