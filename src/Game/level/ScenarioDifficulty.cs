@@ -1,10 +1,13 @@
+using Arcblade.Engine;
+
 namespace VantorGameplay;
 
 /// <summary>
 /// A designed difficulty curve: for each level index, the difficulty of each of its chunks in order. The scenario
 /// manager builds a level from it when it assembles levels by <see cref="ScenarioManager.Loader.OVERRIDE_DIFFICULTY"/>.
+/// Made by designers as a data file ("type": "ScenarioDifficulty").
 /// </summary>
-public sealed class ScenarioDifficulty
+public sealed class ScenarioDifficulty : DataAsset
 {
     /// <summary>How hard a chunk is; also the index of its list in <see cref="Chunks.ChunksByDifficulty"/>.</summary>
     public enum Difficulty
