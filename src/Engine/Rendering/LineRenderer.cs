@@ -44,6 +44,13 @@ public sealed class LineRenderer : RibbonRenderer
 
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(_positions);
 
+    /// <summary>The points as an array, for data files and copies; per-frame code uses <see cref="SetPositions"/>.</summary>
+    public Vector3[] Points
+    {
+        get => _positions.ToArray();
+        set => SetPositions(value);
+    }
+
     public override bool HasContent => _positions.Count >= 2;
 
     /// <summary>The width at <paramref name="t"/>, 0 at the start of the line and 1 at its end.</summary>
