@@ -146,6 +146,7 @@ public sealed partial class AnimationPlayer : Behaviour
     /// </summary>
     public void Advance(float seconds)
     {
+        if (_current == null) StartDefaultOnce();
         if (_current == null || IsDestroyed) return;
         int version = _playVersion;
         float step = seconds * m_speed;
@@ -167,9 +168,14 @@ public sealed partial class AnimationPlayer : Behaviour
     protected override void OnEnable()
     {
         AnimationSystem.Current.Register(this);
-        if (_defaultStarted) return;
+        StartDefaultOnce();
+    }
+
+    /// <summary>Plays the default state the first time there are states to play (they may be added after the player).</summary>
+    void StartDefaultOnce()
+    {
+        if (_defaultStarted || States.Count == 0) return;
         _defaultStarted = true;
-        if (_current != null || States.Count == 0) return;
         var state = string.IsNullOrEmpty(m_defaultState) ? States[0] : FindOrWarn(m_defaultState);
         if (state != null) Start(state, 0f, 0f);
     }
@@ -179,6 +185,7 @@ public sealed partial class AnimationPlayer : Behaviour
     bool Start(AnimationState? state, float normalisedTime, float fadeSeconds)
     {
         if (state == null) return false;
+        _defaultStarted = true;
         var bound = Bind(state);
         var next = new Playback(state, bound, bound.Length * (double)normalisedTime);
         if (fadeSeconds > 0f && _current != null)
@@ -270,9 +277,12 @@ public sealed partial class AnimationPlayer : Behaviour
             {
                 var e = events[forward ? n : events.Length - 1 - n];
                 double at = k * length + e.Time;
+                if (loop && at < 0) continue;
+                // Starting exactly on a pass boundary of a loop, the end-of-pass event belongs to the pass before.
+                bool startsHere = includeFrom && at == from && !(loop && e.Time >= length);
                 bool inside = forward
-                    ? (at > from || (includeFrom && at == from)) && at <= to
-                    : (at < from || (includeFrom && at == from)) && at >= to;
+                    ? (at > from || startsHere) && at <= to
+                    : (at < from || startsHere) && at >= to;
                 if (!inside) continue;
                 if (!Fire(e, version)) return false;
             }

@@ -11,7 +11,7 @@ namespace Arcblade.Engine.Animation;
 /// </summary>
 public sealed class PathFollower : Behaviour
 {
-    const int SamplesPerSegment = 16;
+    const int SamplesPerSegment = 64;
 
     List<Vector3> m_points = new();
     bool m_smooth = true;
