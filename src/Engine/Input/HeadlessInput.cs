@@ -33,8 +33,12 @@ public static class HeadlessInput
         return display;
     }
 
-    /// <summary>The centre of a UI element on the screen, in pixels, as last laid out.</summary>
-    public static Vector2 ScreenCentre(RectTransform element) => element.GetWorldRect().Center;
+    /// <summary>The centre of a UI element on the screen, in pixels, after bringing the layout up to date.</summary>
+    public static Vector2 ScreenCentre(RectTransform element)
+    {
+        UI.Canvas.ForceUpdateCanvases();
+        return element.GetWorldRect().Center;
+    }
 
     /// <summary>Presses and releases within one frame, then steps that frame.</summary>
     public static void Tap(this HeadlessHost host, Vector2 position)
