@@ -12,6 +12,7 @@ public static class GameBoot
     public static string? Prepare(Runtime runtime, string? scene)
     {
         global::GameScene.RegisterIfMissing(runtime);
+        Arcblade.Engine.UI.Demo.UIDemoScene.Register(runtime);
         string name = scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
         if (!runtime.Scenes.CanLoad(name)) return $"arcblade: there is no scene named '{name}'";
         runtime.Scenes.Load(name);

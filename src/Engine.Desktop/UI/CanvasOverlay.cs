@@ -14,7 +14,7 @@ namespace Arcblade.Engine.Desktop.UI;
 /// sprites, partial bars and radial sweeps; labels are drawn glyph by glyph where their layout put them;
 /// canvas-space particles are squares. Call between BeginDrawing and EndDrawing on the main thread.
 /// </summary>
-public sealed class CanvasOverlay
+public sealed class CanvasOverlay : IOverlayRenderer
 {
     /// <summary>UI canvases draw above the scene and below the debug overlay.</summary>
     public const int DrawOrder = 100;

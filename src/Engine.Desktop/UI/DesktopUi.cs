@@ -5,16 +5,8 @@ using Arcblade.Engine.UI;
 namespace Arcblade.Engine.Desktop.UI;
 
 /// <summary>
-/// The desktop backends of the UI and input: the mouse and Escape as pointer and back key, the window as the
-/// display, DejaVu Sans for text, and the canvas drawing. Hook it up once, before the first run:
-/// <code>
-/// [System.Runtime.CompilerServices.ModuleInitializer]
-/// internal static void RegisterUi()
-/// {
-///     DesktopHost.AddOverlay(DesktopUi.Overlay);   // CanvasOverlay implements IOverlayRenderer
-///     DesktopHost.RunStarted += DesktopUi.Install;
-/// }
-/// </code>
+/// The desktop backends of the UI and input: the mouse and Escape as pointer and back key, DejaVu Sans for text,
+/// and the canvas drawing. <see cref="DesktopBackends"/> installs it in every desktop run.
 /// </summary>
 public static class DesktopUi
 {
@@ -28,11 +20,11 @@ public static class DesktopUi
     /// <summary>The one canvas drawer; it draws whichever run it is given.</summary>
     public static CanvasOverlay Overlay => s_overlay ??= new CanvasOverlay(Fonts, Textures);
 
-    /// <summary>Installs the pointer, display and font measures in a new run (before its first frame).</summary>
+    /// <summary>Installs the pointer and font measures in a new run (before its first frame), and the canvas drawing.</summary>
     public static void Install(Runtime runtime)
     {
+        DesktopHost.AddOverlay(Overlay);
         runtime.SetService<IPointerSource>(new RaylibPointerSource());
-        runtime.SetService<IDisplay>(new RaylibDisplay());
         runtime.SetService<IFontMetrics>(Fonts);
         if (Runtime.Current == runtime) Pointer.Ensure();
     }

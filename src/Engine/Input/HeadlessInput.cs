@@ -21,18 +21,6 @@ public static class HeadlessInput
         return source;
     }
 
-    /// <summary>The run's display, 1080 × 1920 unless resized.</summary>
-    public static HeadlessDisplay Display(this HeadlessHost host)
-    {
-        var run = host.Runtime;
-        if (run.GetService<IDisplay>() is HeadlessDisplay existing) return existing;
-        if (run.GetService<IDisplay>() != null)
-            throw new InvalidOperationException("This run already has a display that is not headless.");
-        var display = new HeadlessDisplay();
-        run.SetService<IDisplay>(display);
-        return display;
-    }
-
     /// <summary>The centre of a UI element on the screen, in pixels, after bringing the layout up to date.</summary>
     public static Vector2 ScreenCentre(RectTransform element)
     {

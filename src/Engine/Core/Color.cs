@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Arcblade.Engine;
 
-/// <summary>An RGBA colour with components in 0..1 (not clamped, so tints can brighten).</summary>
+/// <summary>An RGBA colour with components in 0..1 (not clamped, so tints can brighten and emission can glow).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     public static Color White => new(1f, 1f, 1f, 1f);
@@ -11,7 +11,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Red => new(1f, 0f, 0f, 1f);
     public static Color Green => new(0f, 1f, 0f, 1f);
     public static Color Blue => new(0f, 0f, 1f, 1f);
-    public static Color Grey => new(0.5f, 0.5f, 0.5f, 1f);
+    public static Color Yellow => new(1f, 0.92f, 0.016f, 1f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
 
     public Color WithAlpha(float a) => new(R, G, B, a);
 
