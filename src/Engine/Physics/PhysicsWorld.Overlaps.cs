@@ -12,7 +12,7 @@ internal sealed partial class PhysicsWorld
     PairSet _pairs = new(), _previousPairs = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<PhysicsEvent> _events = new();
-    readonly Action<Arbiter> _onBeginCollide;
+    readonly Action<Arbiter> _onBeginCollide, _onEndCollide;
     Arbiter? _lastArbiter;
     float _stepDt = Clock.DefaultFixedDeltaTime;
 
@@ -162,18 +162,22 @@ internal sealed partial class PhysicsWorld
         var nb = b.Owner.Native!;
         JQuaternion oriA = na.Orientation, oriB = nb.Orientation;
         JVector posA = na.Position, posB = nb.Position;
+        // Where they first met along this step's moves: a fast mover may be deep inside, or through, by its end.
+        JVector motionA = a.Owner.Motion, motionB = b.Owner.Motion;
+        if (motionA != motionB)
+        {
+            JVector startA = posA - motionA, startB = posB - motionB;
+            if (NarrowPhase.Sweep(a.Geometry, b.Geometry, oriA, oriB, startA, startB, motionA, motionB, out var hitA, out _, out var n, out float lambda)
+                && lambda > 0f && n != JVector.Zero)
+            {
+                point = hitA + motionA * lambda;
+                normal = n;
+                return;
+            }
+        }
         if (NarrowPhase.MprEpa(a.Geometry, b.Geometry, oriA, oriB, posA, posB, out var pA, out var pB, out normal, out _, 0.02f))
         {
             point = (pA + pB) * 0.5f;
-            return;
-        }
-        // They met during the step but are apart at its end (one passed through): find where they met.
-        JVector motionA = a.Owner.Motion, motionB = b.Owner.Motion;
-        JVector startA = posA - motionA, startB = posB - motionB;
-        if (NarrowPhase.Sweep(a.Geometry, b.Geometry, oriA, oriB, startA, startB, motionA, motionB, out pA, out _, out var n, out float lambda) && n != JVector.Zero)
-        {
-            point = pA + motionA * lambda;
-            normal = n;
             return;
         }
         point = (posA + posB) * 0.5f;
@@ -192,22 +196,81 @@ internal sealed partial class PhysicsWorld
         var s1 = FindShape(body1, data.Key.Key1, data.Key.Key2);
         var s2 = FindShape(body2, data.Key.Key1, data.Key.Key2);
         if (s1 == null || s2 == null) return;
+        var pending = new PendingContact(arbiter, s1, s2, data.Key);
+        // A pair predicted by continuous detection may begin before the shapes touch; it counts once they do.
+        if (!TryReport(pending)) _pendingContacts.Add(pending);
+    }
 
-        ref var contact = ref data.Contact0;
-        uint mask = data.UsageMask;
-        if ((mask & ContactData.MaskContact0) == 0)
+    void OnEndCollide(Arbiter arbiter)
+    {
+        for (int i = _pendingContacts.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_pendingContacts[i].Arbiter, arbiter)) _pendingContacts.RemoveAt(i);
+    }
+
+    /// <summary>After a step: predicted pairs that now touch are reported, with the velocities they approached at.</summary>
+    void CheckPendingContacts()
+    {
+        for (int i = _pendingContacts.Count - 1; i >= 0; i--)
         {
-            if ((mask & ContactData.MaskContact1) != 0) contact = ref data.Contact1;
-            else if ((mask & ContactData.MaskContact2) != 0) contact = ref data.Contact2;
-            else if ((mask & ContactData.MaskContact3) != 0) contact = ref data.Contact3;
+            var p = _pendingContacts[i];
+            var arbiter = p.Arbiter;
+            bool same = !p.S1.Removed && !p.S2.Removed && !arbiter.Handle.IsZero && arbiter.Handle.Data.Key.Equals(p.Key);
+            if (!same || TryReport(p)) _pendingContacts.RemoveAt(i);
         }
+    }
+
+    /// <summary>Adds the collision event if the pair's shapes touch now; the velocities are those the pair carries.</summary>
+    bool TryReport(in PendingContact pending)
+    {
+        var arbiter = pending.Arbiter;
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
-        JVector point = b1.Position + contact.RelativePosition1;
-        JVector r1 = point - b1.Position, r2 = point - b2.Position;
-        JVector v1 = b1.Velocity + (b1.AngularVelocity % r1);
-        JVector v2 = b2.Velocity + (b2.AngularVelocity % r2);
-        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, s1, s2, point, contact.Normal, v2 - v1));
+        ref var data = ref arbiter.Handle.Data;
+        float deepest = float.NegativeInfinity;
+        JVector point = default, normal = default;
+        for (int k = 0; k < 4; k++)
+        {
+            if ((data.UsageMask & (ContactData.MaskContact0 << k)) == 0) continue;
+            ref var c = ref k == 0 ? ref data.Contact0 : ref k == 1 ? ref data.Contact1 : ref k == 2 ? ref data.Contact2 : ref data.Contact3;
+            JVector p1 = b1.Position + c.RelativePosition1, p2 = b2.Position + c.RelativePosition2;
+            JVector n = c.Normal;
+            float penetration = (p1 - p2) * n;
+            if (penetration > deepest)
+            {
+                deepest = penetration;
+                point = (p1 + p2) * 0.5f;
+                normal = n;
+            }
+        }
+        if (deepest < -1e-3f) return false;
+        JVector v1 = pending.Velocity1 + (pending.AngularVelocity1 % (point - b1.Position));
+        JVector v2 = pending.Velocity2 + (pending.AngularVelocity2 % (point - b2.Position));
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, pending.S1, pending.S2, point, normal, v2 - v1));
+        return true;
+    }
+
+    readonly List<PendingContact> _pendingContacts = new();
+
+    /// <summary>A contact pair Jitter began, with the bodies' velocities from before the solve that first met it
+    /// (continuous detection slows a body before it touches; the approach speed is the one that matters).</summary>
+    readonly struct PendingContact
+    {
+        public PendingContact(Arbiter arbiter, ColliderShape s1, ColliderShape s2, ArbiterKey key)
+        {
+            Arbiter = arbiter;
+            S1 = s1;
+            S2 = s2;
+            Key = key;
+            Velocity1 = arbiter.Body1.Velocity;
+            AngularVelocity1 = arbiter.Body1.AngularVelocity;
+            Velocity2 = arbiter.Body2.Velocity;
+            AngularVelocity2 = arbiter.Body2.AngularVelocity;
+        }
+
+        public readonly Arbiter Arbiter;
+        public readonly ColliderShape S1, S2;
+        public readonly ArbiterKey Key;
+        public readonly JVector Velocity1, AngularVelocity1, Velocity2, AngularVelocity2;
     }
 
     static ColliderShape? FindShape(PhysicsBody body, ulong id1, ulong id2)

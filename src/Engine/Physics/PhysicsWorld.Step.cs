@@ -21,6 +21,7 @@ internal sealed partial class PhysicsWorld
         _lastArbiter = null;
         _world.Step(dt, multiThread: false);
         _lastArbiter = null;
+        CheckPendingContacts();
         WriteToTransforms();
         DetectOverlaps(dt);
         Dispatch();

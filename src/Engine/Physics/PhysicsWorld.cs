@@ -40,6 +40,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
         _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
         runtime.AddPhaseHandler(FramePhase.FixedStep, FixedStep);
         runtime.SetService(this);
         s_latest = this;
@@ -246,7 +247,11 @@ internal sealed partial class PhysicsWorld : IDisposable
             nb = _world.CreateRigidBody();
             nb.Tag = body;
             body.Native = nb;
-            if (body.Component != null) nb.BeginCollide += _onBeginCollide;
+            if (body.Component != null)
+            {
+                nb.BeginCollide += _onBeginCollide;
+                nb.EndCollide += _onEndCollide;
+            }
         }
         foreach (var s in body.Shapes) RetireShape(s);
         body.Shapes.Clear();
