@@ -74,7 +74,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void Add(Collider collider)
     {
-        if (collider.Body != null) return;
+        if (collider.Body != null || _disposed) return;
         if (collider.Slot < 0) collider.Slot = TakeSlot();
         var owner = FindOwner(collider.Transform);
         if (owner == null)
@@ -90,7 +90,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Remove(Collider collider)
     {
         var body = collider.Body;
-        if (body == null) return;
+        if (body == null || _disposed) return;
         Detach(collider);
         ReleaseSlot(collider);
         if (body.IsStatic) RemoveBody(body);
@@ -101,7 +101,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Reattach(Collider collider)
     {
         var body = collider.Body;
-        if (body == null) return;
+        if (body == null || _disposed) return;
         var owner = FindOwner(collider.Transform);
         if (owner == body || (owner == null && body.IsStatic))
         {
@@ -117,7 +117,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void Add(RigidBody component)
     {
-        if (component.Body != null) return;
+        if (component.Body != null || _disposed) return;
         var body = new PhysicsBody(this, component.Transform, component);
         component.Body = body;
         _bodies.Add(body);
@@ -128,7 +128,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Remove(RigidBody component)
     {
         var body = component.Body;
-        if (body == null) return;
+        if (body == null || _disposed) return;
         component.Body = null;
         var colliders = body.Colliders.ToArray();
         foreach (var c in colliders) Detach(c);
@@ -213,7 +213,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void MarkDirty(PhysicsBody body)
     {
-        if (body.Dirty || body.Removed) return;
+        if (body.Dirty || body.Removed || _disposed) return;
         body.Dirty = true;
         _dirty.Add(body);
     }
@@ -228,6 +228,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public JBody? EnsureBuilt(PhysicsBody body)
     {
+        if (_disposed) return null;
         if (body.Dirty)
         {
             _dirty.Remove(body);
