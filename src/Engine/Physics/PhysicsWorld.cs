@@ -19,7 +19,6 @@ internal sealed partial class PhysicsWorld : IDisposable
     readonly World _world;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<PhysicsBody> _dirty = new();
-    readonly List<ColliderShape> _triggers = new();
     readonly Stack<int> _freeSlots = new();
     readonly List<int> _slotsToFree = new();
     int _nextSlot;
@@ -191,12 +190,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         _dirty.Remove(body);
     }
 
-    void RetireShape(ColliderShape shape)
-    {
-        if (shape.Removed) return;
-        shape.Removed = true;
-        if (shape.IsTrigger) _triggers.Remove(shape);
-    }
+    static void RetireShape(ColliderShape shape) => shape.Removed = true;
 
     int TakeSlot() => _freeSlots.Count > 0 ? _freeSlots.Pop() : _nextSlot++;
 
@@ -301,11 +295,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             nb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Shapes.Add(shape);
             c.Shape = shape;
-            if (shape.IsTrigger)
-            {
-                _triggers.Add(shape);
-                continue;
-            }
+            if (shape.IsTrigger) continue;
             firstSolid ??= c;
             g.MassInertia(out var gi, out _, out _);
             inertia = JSymmetricMatrix.Add(inertia, gi);
