@@ -1,10 +1,29 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
-// Runs the benchmarks named on the command line (BenchmarkDotNet's switches); "--quick" runs each once, as a smoke test.
-bool quick = args.Contains("--quick");
-var rest = args.Where(a => a != "--quick").ToArray();
-IConfig config = DefaultConfig.Instance;
-if (quick) config = config.AddJob(Job.Dry.WithId("Quick"));
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.Length > 0 ? rest : new[] { "--filter", "*" }, config);
+namespace Arcblade.Bench;
+
+public static class Program
+{
+    /// <summary>
+    /// Runs the benchmarks. `--quick` is a smoke run for CI: every benchmark once, in process, so a broken
+    /// benchmark fails the build without the minutes a measured run takes.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        bool quick = args.Contains("--quick");
+        var rest = args.Where(a => a != "--quick").ToArray();
+        IConfig config = DefaultConfig.Instance;
+        if (quick)
+        {
+            config = ManualConfig.CreateMinimumViable()
+                .AddJob(Job.Dry.WithToolchain(InProcessEmitToolchain.Instance))
+                .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+            if (rest.Length == 0) rest = ["--filter", "*"];
+        }
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest, config);
+        return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+    }
+}

@@ -51,10 +51,11 @@ public abstract class Joint : Behaviour
         set { if (_enableCollision != value) { _enableCollision = value; Changed(); } }
     }
 
+    // Run state, never data (a copy must not share it).
     internal readonly List<Constraint> Constraints = new();
-    internal PhysicsBody? BuiltBody, BuiltConnected;
-    internal bool Registered, NoCollideLinked;
-    internal PhysicsWorld? World;
+    [NonSerialized] internal PhysicsBody? BuiltBody, BuiltConnected;
+    [NonSerialized] internal bool Registered, NoCollideLinked;
+    [NonSerialized] internal PhysicsWorld? World;
 
     internal string Where => IsDestroyed ? Name : SceneObject.Path;
 
