@@ -56,7 +56,7 @@ public class RayCastTests
         Assert.Null(First(0));
         target.Layer = 0;
         Assert.Equal("Target", First(defaults));
-        Assert.Equal(null, First(targets));
+        Assert.Null(First(targets));
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public class RigidBodyTests
         using var run = new TestRun();
         var knife = Box("Knife", Vector3.Zero, new Vector3(0.05f, 0.05f, 0.4f));
         var rb = knife.Body(kinematic: true);
-        var mover = knife.AddComponent<Mover>();
+        var mover = knife.AddComponent<SteadyMover>();
         mover.Velocity = new Vector3(0, 0, 30);
         run.Step(20);
         mover.Enabled = false;

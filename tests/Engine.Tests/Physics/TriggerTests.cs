@@ -10,7 +10,7 @@ public class TriggerTests
     {
         var knife = Box("Knife", position, new Vector3(0.05f, 0.05f, 0.4f));
         knife.Body(kinematic: true);
-        knife.AddComponent<Mover>().Velocity = velocity;
+        knife.AddComponent<SteadyMover>().Velocity = velocity;
         knife.AddComponent<ContactLog>();
         return knife;
     }
@@ -97,7 +97,7 @@ public class TriggerTests
         var knife = Knife(Vector3.Zero, Vector3.Zero);
         // A target's trigger on a path: a static collider moved frame by frame, fast enough to jump over the knife.
         var gate = Gate(new Vector3(0, 0, -4f), 0.2f);
-        gate.AddComponent<Mover>().Velocity = new Vector3(0, 0, 40);
+        gate.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 40);
         for (int i = 0; i < 8; i++) run.Runtime.Step(0.1f);
         Assert.True(gate.Transform.Position.Z > 4f);
         Assert.Equal(new[] { "Gate>Enter:Knife", "Knife>Enter:Gate", "Gate>Exit:Knife", "Knife>Exit:Gate" }, run.Journal);
@@ -163,7 +163,7 @@ public class TriggerTests
         var knife = new SceneObject("Knife");
         knife.Transform.Position = new Vector3(0, 0, -3);
         knife.Body(kinematic: true);
-        knife.AddComponent<Mover>().Velocity = new Vector3(0, 0, 30);
+        knife.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 30);
         knife.AddComponent<ContactLog>();
         var blade = Box("Blade", new Vector3(0, 0, -2.8f), new Vector3(0.05f, 0.05f, 0.3f), parent: knife.Transform);
         blade.AddComponent<ContactLog>();
