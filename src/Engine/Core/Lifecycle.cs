@@ -19,7 +19,9 @@ public sealed partial class Runtime
         bool active = obj.ActiveSelf && (parent != null ? parent.SceneObject.ActiveInHierarchy : obj.Scene.IsLoaded);
         if (active == obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = active;
-        var components = obj.ComponentList;
+        // Callbacks may add, remove or destroy components and children (a duplicate singleton removes itself in
+        // Awake), so walk copies; the copies come from a small pool since activation is frequent.
+        var components = RentCopy(obj.ComponentList);
         if (active)
         {
             for (int i = 0; i < components.Count && obj.ActiveInHierarchy; i++) Activate(components[i]);
@@ -29,8 +31,41 @@ public sealed partial class Runtime
             for (int i = 0; i < components.Count; i++) Disable(components[i]);
             Routines.StopAllOn(obj);
         }
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) RefreshActivation(children[i].SceneObject);
+        Return(components);
+        if (obj.IsDestroyed || obj.ActiveInHierarchy != active) return;
+        var children = RentCopy(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Transform.Parent == obj.Transform) RefreshActivation(children[i]);
+        Return(children);
+    }
+
+    readonly Stack<List<Component>> _componentLists = new();
+    readonly Stack<List<SceneObject>> _objectLists = new();
+
+    List<Component> RentCopy(List<Component> source)
+    {
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        list.AddRange(source);
+        return list;
+    }
+
+    List<SceneObject> RentCopy(List<Transform> source)
+    {
+        var list = _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+        foreach (var t in source) list.Add(t.SceneObject);
+        return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
+
+    void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
     }
 
     internal void OnComponentAdded(Component c)

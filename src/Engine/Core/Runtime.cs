@@ -24,6 +24,8 @@ public sealed partial class Runtime : IDisposable
 {
     static Runtime? s_current;
 
+    static Runtime() => Data.EngineAssetKinds.Register();
+
     readonly List<Action>[] _phases;
     readonly Dictionary<Type, object> _services = new();
     internal readonly Dictionary<object, object> Locals = new(ReferenceEqualityComparer.Instance);
@@ -37,6 +39,8 @@ public sealed partial class Runtime : IDisposable
         _phases = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>();
         Scenes = new SceneManager(this);
+        // Scenes written as data files load by name in every run.
+        Scenes.AddSource(new Data.SceneFileSource());
         Routines = new RoutineScheduler(this);
         Settings = new StoredSettings(Options.DataDirectory);
         Layers = LayerTable.Load(Options.AssetsRoot);
@@ -102,7 +106,7 @@ public sealed partial class Runtime : IDisposable
         RunPhase(FramePhase.Layout);
 
         RunPhase(FramePhase.Render);
-        if (Renderer != null) Guard(Renderer.Render, this);
+        if (Renderer != null) Guard(static r => r.Renderer!.Render(r), this);
 
         Routines.RunEndOfFrame();
         RunPhase(FramePhase.EndOfFrame);

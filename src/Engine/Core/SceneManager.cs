@@ -28,6 +28,12 @@ public sealed class SceneManager
     /// <summary>The scene of objects marked persistent; it is never unloaded.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The scene being built, if any: new root objects go there rather than into the active scene.</summary>
+    internal Scene? Building { get; private set; }
+
+    /// <summary>Where a new root object goes: the scene being built, else the active scene.</summary>
+    internal Scene SceneForNewObjects => Building ?? ActiveScene;
+
     /// <summary>Loaded scenes in load order (the persistent scene is not among them).</summary>
     public IReadOnlyList<Scene> Loaded => _loaded;
 
@@ -102,12 +108,19 @@ public sealed class SceneManager
         // Loading can ask for more scenes; those wait for the next frame.
         var names = _pendingLoads.ToArray();
         _pendingLoads.Clear();
-        foreach (var name in names) Create(name);
+        foreach (var name in names)
+        {
+            // A broken scene file must not take the frame down with it: it is reported and the game goes on.
+            try { Create(name); }
+            catch (Exception e) { Log.Error($"Scene '{name}' could not be loaded: {e.Message}"); }
+        }
     }
 
     Scene Create(string name)
     {
         var scene = new Scene(name, _nextHandle++);
+        var previousActive = ActiveScene;
+        int previousIndex = _loaded.IndexOf(previousActive);
         _loaded.Add(scene);
         if (_replaceActive || ActiveScene.RootList.Count == 0 && ActiveScene.Name == "Untitled")
         {
@@ -115,19 +128,38 @@ public sealed class SceneManager
             ActiveScene = scene;
             _replaceActive = false;
         }
-        if (_registered.TryGetValue(name, out var build)) build(scene);
-        else
+        var outer = Building;
+        Building = scene;
+        try
         {
-            foreach (var source in _sources)
+            if (_registered.TryGetValue(name, out var build)) build(scene);
+            else
             {
-                if (!source.CanLoad(name)) continue;
-                source.Build(name, scene);
-                break;
+                foreach (var source in _sources)
+                {
+                    if (!source.CanLoad(name)) continue;
+                    source.Build(name, scene);
+                    break;
+                }
             }
         }
+        catch
+        {
+            // A scene that fails to build is not left half-made among the loaded ones.
+            foreach (var root in scene.RootList.ToArray()) _runtime.DestroyNow(root);
+            _loaded.Remove(scene);
+            if (ActiveScene == scene)
+            {
+                ActiveScene = previousActive;
+                if (previousIndex >= 0 && !_loaded.Contains(previousActive)) _loaded.Insert(Math.Min(previousIndex, _loaded.Count), previousActive);
+            }
+            throw;
+        }
+        finally { Building = outer; }
         scene.IsLoaded = true;
-        // Wake the roots in file order; objects created while waking join the same pass.
-        for (int i = 0; i < scene.RootList.Count; i++) _runtime.RefreshActivation(scene.RootList[i]);
+        // Wake the roots in file order. A root may move itself away while waking (kept across loads, destroyed at
+        // once), so walk a copy; objects created while waking are awake already.
+        foreach (var root in scene.RootList.ToArray()) _runtime.RefreshActivation(root);
         return scene;
     }
 

@@ -13,12 +13,16 @@ public sealed class SceneObject
     /// <summary>Creates an object at the root of the current run's active scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, null, ui: false) { }
 
-    /// <summary>Creates an object under <paramref name="parent"/>, or at the root of the active scene.</summary>
+    /// <summary>Creates an object under <paramref name="parent"/>, or at the root of the active scene (of the scene being built while one is).</summary>
     public SceneObject(string name, Transform? parent, bool ui = false)
         : this(Runtime.Current ?? throw new InvalidOperationException("Scene objects need a running runtime."),
-               name, parent?.SceneObject.Scene ?? (Runtime.Current.Scenes.ActiveScene), parent, ui, active: true)
+               name, parent?.SceneObject.Scene ?? Runtime.Current.Scenes.SceneForNewObjects, parent, ui, active: true)
     {
     }
+
+    /// <summary>Creates an object at the root of <paramref name="scene"/>.</summary>
+    public static SceneObject CreateIn(Scene scene, string name, bool ui = false) =>
+        new(Runtime.CurrentOrThrow, name, scene, null, ui, active: true);
 
     internal SceneObject(Runtime runtime, string name, Scene scene, Transform? parent, bool ui, bool active)
     {

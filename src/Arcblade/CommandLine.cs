@@ -1,0 +1,175 @@
+using System.Globalization;
+
+namespace Arcblade;
+
+public enum RunMode
+{
+    /// <summary>Play in a window.</summary>
+    Play,
+    /// <summary>Run frames without a window and print a summary.</summary>
+    Headless,
+    /// <summary>Render frames in a window and save the last as a PNG.</summary>
+    Screenshot,
+    Help,
+    /// <summary>Write every game sound as a 16-bit WAV file and exit.</summary>
+    ExportSounds,
+}
+
+/// <summary>What the command line asked for.</summary>
+public sealed class CommandLineOptions
+{
+    public RunMode Mode { get; init; } = RunMode.Play;
+    /// <summary>Where the stored settings live; null for a fresh, temporary store (headless and screenshot runs without --data-dir).</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>The window (or headless screen) size asked for with --size, or null for the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? Scene { get; init; }
+    public string? ExportSoundsDirectory { get; init; }
+}
+
+/// <summary>A command line that cannot be run as given; the message says what is wrong.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const int MinSize = 64;
+    public const int MaxSize = 16384;
+
+    public const string Usage = """
+        Usage: arcblade [options]
+
+        With no options the game opens in a window and plays.
+
+          --data-dir DIR        keep the player's saved data in DIR
+                                (default: $XDG_DATA_HOME/arcblade or ~/.local/share/arcblade)
+          --size WxH            window size in pixels (default 540x960)
+          --scene NAME          start in the scene NAME
+          --frames N            stop after N frames
+          --headless            run without a window (needs --frames); prints a summary
+          --screenshot FILE     render --frames N frames in the window, save the last to FILE (.png)
+          --export-sounds DIR   write every game sound to DIR as a 16-bit WAV file, print their levels
+          --help                show this help
+
+        Headless and screenshot runs use a fresh temporary data store unless --data-dir is given.
+        Exit codes: 0 success, 1 failure (no display, errors while running), 2 bad command line.
+
+        """;
+
+    /// <summary>Reads the arguments; <paramref name="environment"/> looks up variables (for the default data directory).</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        string? dataDir = null, screenshot = null, scene = null, exportSounds = null;
+        (int, int)? size = null;
+        int? frames = null;
+        bool headless = false, help = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (name is "-h") name = "--help";
+            if (name.StartsWith('-') && !seen.Add(name)) throw new CommandLineException($"{name} is given more than once");
+
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue.Length > 0 ? inlineValue : throw new CommandLineException($"{name} needs a value");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help": help = true; break;
+                case "--headless": NoValue(name, inlineValue); headless = true; break;
+                case "--data-dir": dataDir = FullPath(name, Value()); break;
+                case "--size": size = ParseSize(Value()); break;
+                case "--frames": frames = ParseFrames(Value()); break;
+                case "--screenshot": screenshot = ParseScreenshot(Value()); break;
+                case "--scene": scene = Value(); break;
+                case "--export-sounds": exportSounds = FullPath(name, Value()); break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (help) return new CommandLineOptions { Mode = RunMode.Help };
+        if (exportSounds != null) return new CommandLineOptions { Mode = RunMode.ExportSounds, ExportSoundsDirectory = exportSounds };
+        if (headless && screenshot != null) throw new CommandLineException("--headless and --screenshot cannot be used together");
+        if (headless && frames == null) throw new CommandLineException("--headless needs --frames N");
+        if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");
+
+        var mode = headless ? RunMode.Headless : screenshot != null ? RunMode.Screenshot : RunMode.Play;
+        return new CommandLineOptions
+        {
+            Mode = mode,
+            DataDirectory = dataDir ?? (mode == RunMode.Play ? DefaultDataDirectory(environment) : null),
+            Size = size,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            Scene = scene,
+        };
+    }
+
+    /// <summary>$XDG_DATA_HOME/arcblade when that is an absolute path, otherwise ~/.local/share/arcblade.</summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "arcblade");
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "arcblade");
+    }
+
+    static void NoValue(string name, string? inlineValue)
+    {
+        if (inlineValue != null) throw new CommandLineException($"{name} takes no value");
+    }
+
+    static string FullPath(string name, string value)
+    {
+        try { return Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{name}: '{value}' is not a usable path");
+        }
+    }
+
+    static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2 || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h))
+            throw new CommandLineException($"--size must be WIDTHxHEIGHT in pixels, like 540x960, not '{value}'");
+        if (w < MinSize || h < MinSize || w > MaxSize || h > MaxSize)
+            throw new CommandLineException($"--size {value}: width and height must be from {MinSize} to {MaxSize} pixels");
+        return (w, h);
+    }
+
+    static int ParseFrames(string value)
+    {
+        if (!TryInt(value, out int n) || n < 1) throw new CommandLineException($"--frames must be a whole number of 1 or more, not '{value}'");
+        return n;
+    }
+
+    static string ParseScreenshot(string value)
+    {
+        var path = FullPath("--screenshot", value);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot writes a PNG; '{value}' must end in .png");
+        var dir = Path.GetDirectoryName(path);
+        if (dir != null && !Directory.Exists(dir)) throw new CommandLineException($"--screenshot: the folder '{dir}' does not exist");
+        return path;
+    }
+
+    static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,22 @@
+using Arcblade.Engine;
+
+namespace Arcblade;
+
+/// <summary>Readies a run of the game: registers the scenes built in code and asks for the first scene.</summary>
+public static class GameBoot
+{
+    /// <summary>The game's own scene, started when no other is asked for and it exists.</summary>
+    public const string GameScene = "Game";
+
+    /// <summary>Prepares <paramref name="runtime"/>; returns an error message for an unknown scene, or null.</summary>
+    public static string? Prepare(Runtime runtime, string? scene)
+    {
+        Arcblade.Engine.UI.Demo.UIDemoScene.Register(runtime);
+        Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
+        Assets.IndexTypesOf(typeof(GameBoot).Assembly);
+        string name = scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
+        if (!runtime.Scenes.CanLoad(name)) return $"arcblade: there is no scene named '{name}'";
+        runtime.Scenes.Load(name);
+        return null;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Arcblade;
+using Arcblade.Engine;
+using Arcblade.Engine.Desktop;
+using Arcblade.Engine.Rendering;
+
+CommandLineOptions options;
+try
+{
+    options = CommandLine.Parse(args, Environment.GetEnvironmentVariable);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine($"arcblade: {e.Message}");
+    Console.Error.WriteLine("Try 'arcblade --help'.");
+    return DesktopHost.ExitUsage;
+}
+
+return options.Mode switch
+{
+    RunMode.Help => PrintHelp(),
+    RunMode.Headless => RunHeadless(options),
+    RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
+    _ => RunDesktop(options),
+};
+
+static int ExportSounds(string directory)
+{
+    var sounds = Path.Combine(new RuntimeOptions().AssetsRoot, "Sounds");
+    foreach (var sound in Arcblade.Engine.Audio.SoundExporter.ExportDirectory(sounds, directory))
+        Console.WriteLine($"{sound.Name}: {sound.Seconds:F2} s, {sound.Levels} -> {sound.Path}");
+    return DesktopHost.ExitOk;
+}
+
+static int PrintHelp()
+{
+    Console.Write(CommandLine.Usage);
+    return DesktopHost.ExitOk;
+}
+
+static int RunDesktop(CommandLineOptions options)
+{
+    if (!DesktopHost.HasDisplay())
+    {
+        Console.Error.WriteLine("arcblade: no display found; run under xvfb-run, or use --headless");
+        return DesktopHost.ExitFailure;
+    }
+    var hostOptions = new DesktopHostOptions
+    {
+        DataDirectory = options.DataDirectory,
+        Frames = options.Frames,
+        ScreenshotPath = options.ScreenshotPath,
+        Setup = runtime => GameBoot.Prepare(runtime, options.Scene),
+    };
+    if (options.Size is var (width, height))
+    {
+        hostOptions.Width = width;
+        hostOptions.Height = height;
+    }
+    return DesktopHost.Run(hostOptions);
+}
+
+static int RunHeadless(CommandLineOptions options)
+{
+    int errors = 0;
+    var sink = Log.Sink;
+    Log.Sink = (level, message) =>
+    {
+        if (level == LogLevel.Error) errors++;
+        sink(level, message);
+    };
+    try
+    {
+        using var host = new HeadlessHost(options.DataDirectory);
+        if (options.Size is var (width, height)) Screen.SetSize(width, height);
+        if (GameBoot.Prepare(host.Runtime, options.Scene) is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return DesktopHost.ExitUsage;
+        }
+        int frames = options.Frames!.Value;
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+
+        var runtime = host.Runtime;
+        int objects = 0;
+        foreach (var scene in runtime.Scenes.Loaded)
+            foreach (var root in scene.RootObjects) objects += Count(root);
+        var list = DrawList.Current;
+        int drawn = 0;
+        foreach (var pass in list.Passes) drawn += pass.Meshes.Count + pass.Ribbons.Count;
+        string sceneName = runtime.Scenes.ActiveScene.Name;
+        runtime.Quit();
+        Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +
+                          $"{objects} objects, {list.Passes.Count} camera(s), {drawn} draws in the last frame, {errors} error(s)");
+        return errors == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+    }
+    finally
+    {
+        Log.Sink = sink;
+    }
+}
+
+static int Count(SceneObject obj)
+{
+    int n = 1;
+    foreach (var child in obj.Transform.Children) n += Count(child.SceneObject);
+    return n;
+}

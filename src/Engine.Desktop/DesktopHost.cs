@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Arcblade.Engine.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Arcblade.Engine.Desktop;
+
+/// <summary>
+/// Runs the game in a native window: a real clock, vsync, the 3D scene and the overlays drawn on top. A window
+/// minimised or without focus pauses the run (it is not stepped, the last picture stays), restoring it resumes,
+/// closing it quits (which flushes the stored settings).
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    static readonly List<IOverlayRenderer> s_overlays = new();
+    static readonly List<Action<Runtime>> s_debugDrawers = new();
+    static volatile bool s_quitRequested;
+
+    /// <summary>Raised after the run's runtime is created and before its first frame, so backends can install themselves.</summary>
+    public static event Action<Runtime>? RunStarted;
+
+    /// <summary>Whether the debug view (wireframes and debug drawers) is shown; F3 switches it.</summary>
+    public static bool DebugDrawEnabled { get; set; }
+
+    public static KeyboardKey DebugDrawKey { get; set; } = KeyboardKey.F3;
+
+    /// <summary>Adds an overlay for the current run; overlays draw after the scene in ascending order (equal orders keep the order added).</summary>
+    public static void AddOverlay(IOverlayRenderer overlay)
+    {
+        int i = s_overlays.Count;
+        while (i > 0 && s_overlays[i - 1].Order > overlay.Order) i--;
+        s_overlays.Insert(i, overlay);
+    }
+
+    public static void RemoveOverlay(IOverlayRenderer overlay) => s_overlays.Remove(overlay);
+
+    /// <summary>
+    /// Adds a drawer for the debug view, called in the main camera's 3D pass when the view is on. Drawers use
+    /// raylib's 3D calls with engine world positions as they are.
+    /// </summary>
+    public static void AddDebugDrawer(Action<Runtime> drawer) => s_debugDrawers.Add(drawer);
+
+    public static void RemoveDebugDrawer(Action<Runtime> drawer) => s_debugDrawers.Remove(drawer);
+
+    /// <summary>True when a window can be opened: raylib ends the process, not just the call, when it cannot.</summary>
+    public static bool HasDisplay() => DisplayProbe.HasDisplay();
+
+    /// <summary>Opens the window and runs until it is closed or the frames are done; returns the process exit code.</summary>
+    public static int Run(DesktopHostOptions options)
+    {
+        if (!HasDisplay()) throw new InvalidOperationException("No display found: set DISPLAY or WAYLAND_DISPLAY, or run headless.");
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width}x{options.Height} must be positive.");
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+        s_quitRequested = false;
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDirectory, AssetsRoot = options.AssetsRoot });
+        bool windowOpen = false, started = false;
+        DesktopRenderer? renderer = null;
+        try
+        {
+            Screen.SetSize(options.Width, options.Height);
+            if (options.Setup?.Invoke(runtime) is { } error)
+            {
+                Console.Error.WriteLine(error);
+                return ExitUsage;
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // Closing a window that never opened crashes inside raylib, so only a ready one is closed.
+            windowOpen = Raylib.IsWindowReady();
+            if (!windowOpen)
+            {
+                Console.Error.WriteLine("arcblade: the window could not be opened (see the warnings above)");
+                return ExitFailure;
+            }
+            // Escape is the game's back key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+
+            renderer = new DesktopRenderer();
+            runtime.Renderer = renderer;
+            Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            DesktopBackends.Install(runtime);
+            RunStarted?.Invoke(runtime);
+
+            started = true;
+            RunFrames(runtime, renderer, options);
+
+            runtime.Quit();
+            if (options.ScreenshotPath is { } path)
+            {
+                if (renderer.CaptureSucceeded != true)
+                {
+                    Console.Error.WriteLine($"arcblade: could not write the screenshot '{path}'");
+                    return ExitFailure;
+                }
+                Console.WriteLine($"arcblade: saved {path} after {options.Frames} frames");
+            }
+            return ExitOk;
+        }
+        finally
+        {
+            // A run that ends by an exception still tells the game and keeps the player's settings.
+            if (started && !runtime.IsQuitting) runtime.Quit();
+            runtime.Dispose();
+            renderer?.Dispose();
+            s_overlays.Clear();
+            s_debugDrawers.Clear();
+            if (windowOpen)
+            {
+                UI.DesktopUi.ReleaseGraphics();
+                Raylib.CloseWindow();
+            }
+        }
+    }
+
+    static void RunFrames(Runtime runtime, DesktopRenderer renderer, DesktopHostOptions options)
+    {
+        // A screenshot must not depend on the machine's speed or on whether a window manager gives focus.
+        bool fixedClock = options.ScreenshotPath != null;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool hadFocus = false;
+        int frames = 0;
+        while (!s_quitRequested && !Raylib.WindowShouldClose())
+        {
+            bool minimised = Raylib.IsWindowMinimized();
+            bool focused = Raylib.IsWindowFocused();
+            // Without a window manager (as under Xvfb) focus never arrives; only losing it pauses.
+            hadFocus |= focused;
+            bool pause = !fixedClock && (minimised || hadFocus && !focused);
+            if (pause != runtime.IsPaused)
+            {
+                runtime.Pause(pause);
+                last = clock.Elapsed.TotalSeconds; // paused time is not game time
+            }
+            if (Raylib.IsKeyPressed(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
+            Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+            if (runtime.IsPaused)
+            {
+                if (minimised)
+                {
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(50);
+                }
+                else renderer.Render(runtime); // keeps the last picture and the events flowing
+                continue;
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = fixedClock ? HeadlessHost.FrameTime : (float)(now - last);
+            last = now;
+            if (options.ScreenshotPath != null && frames + 1 == options.Frames) renderer.CapturePath = options.ScreenshotPath;
+            runtime.Step(dt);
+            frames++;
+            if (options.Frames is int n && frames >= n) break;
+        }
+    }
+
+    static void RequestQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        s_quitRequested = true;
+    }
+
+    internal static void DrawOverlays(Runtime runtime, int width, int height)
+    {
+        for (int i = 0; i < s_overlays.Count; i++)
+        {
+            var overlay = s_overlays[i];
+            try { overlay.Draw(runtime, width, height); }
+            catch (Exception e) { Log.Once("overlay:" + overlay.GetType().FullName, LogLevel.Error, $"Overlay {overlay.GetType().Name} threw: {e}"); }
+        }
+    }
+
+    internal static void RunDebugDrawers(Runtime runtime)
+    {
+        for (int i = 0; i < s_debugDrawers.Count; i++)
+        {
+            try { s_debugDrawers[i](runtime); }
+            catch (Exception e) { Log.Once("debug-drawer:" + s_debugDrawers[i].Method.Name, LogLevel.Error, $"Debug drawer threw: {e}"); }
+        }
+    }
+}

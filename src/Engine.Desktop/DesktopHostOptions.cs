@@ -1,0 +1,27 @@
+namespace Arcblade.Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and runs.</summary>
+public sealed class DesktopHostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public string Title { get; set; } = "Arcblade";
+    /// <summary>The folder of the stored settings; null keeps them in memory.</summary>
+    public string? DataDirectory { get; set; }
+    public string AssetsRoot { get; set; } = new RuntimeOptions().AssetsRoot;
+
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Save the last frame here as a PNG (with <see cref="Frames"/>). Frames then step a fixed 1/60 s, so the picture is repeatable.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>
+    /// Prepares the run before the window opens (registers scenes, asks for the first one). A non-null result is
+    /// an error message for the player; the host prints it and exits with code 2.
+    /// </summary>
+    public Func<Runtime, string?>? Setup { get; set; }
+}

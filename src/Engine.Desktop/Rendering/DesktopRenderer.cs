@@ -1,0 +1,225 @@
+using System.Numerics;
+using Arcblade.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Arcblade.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Material = Arcblade.Engine.Rendering.Material;
+
+namespace Arcblade.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the frame's draw list into the window: each camera's pass with the lit shader, then the ribbons, the
+/// debug drawers when they are switched on, and the overlays. Our world is left-handed (x right, y up, z forward)
+/// and GL is right-handed, so the view carries a z mirror; with it +x stays on the right looking along +z.
+/// </summary>
+internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
+{
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    static readonly EngineColor WireColor = new(0.08f, 0.1f, 0.14f);
+
+    readonly LitShader _shader = new();
+    readonly GpuMeshes _meshes = new();
+    readonly RibbonBuffer _ribbon = new();
+    RlMaterial _material;
+
+    public DesktopRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>When set, the next frame is saved there as a PNG before it is shown.</summary>
+    public string? CapturePath { get; set; }
+    /// <summary>The outcome of the last capture: null before any, otherwise whether the file was written.</summary>
+    public bool? CaptureSucceeded { get; private set; }
+
+    public void Render(Runtime runtime)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            DrawFrame(runtime);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            _meshes.EndFrame();
+        }
+    }
+
+    void DrawFrame(Runtime runtime)
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenModelView = Rlgl.GetMatrixModelview();
+        // Outside every camera's viewport the window is black, as letterbox bars should be.
+        Raylib.ClearBackground(RlColor.Black);
+
+        var list = DrawList.Current;
+        var main = Camera.Main;
+        CameraPass? debugPass = null;
+        foreach (var pass in list.Passes)
+        {
+            if (!Objects.Alive(pass.Camera) || pass.PixelRect.Width < 1f || pass.PixelRect.Height < 1f) continue;
+            DrawPass(list, pass);
+            if (pass.Camera == main || debugPass == null) debugPass = pass;
+        }
+        if (DesktopHost.DebugDrawEnabled && debugPass != null) DrawDebug(runtime, list, debugPass);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
+        Rlgl.DisableDepthTest();
+
+        DesktopHost.DrawOverlays(runtime, width, height);
+
+        if (CapturePath is { } path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            CapturePath = null;
+            var image = Raylib.LoadImageFromScreen();
+            CaptureSucceeded = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    void BeginPass(DrawList list, CameraPass pass, bool clear)
+    {
+        var camera = pass.Camera;
+        var r = pass.PixelRect;
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
+        Rlgl.DrawRenderBatchActive();
+        // GL's viewport and scissor origin is the bottom left, as the engine's screen space.
+        Rlgl.Viewport(x, y, w, h);
+        if (clear && camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var c = camera.ClearColor;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Rlgl.ClearColor(Byte(c.R), Byte(c.G), Byte(c.B), 255);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+
+        double aspect = h > 0 ? w / (double)h : 1.0;
+        Matrix4x4 projection;
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize, right = top * aspect;
+            projection = Raymath.MatrixOrtho(-right, right, -top, top, camera.NearClipPlane, camera.FarClipPlane);
+        }
+        else
+        {
+            projection = Raymath.MatrixPerspective(camera.FieldOfView * Mathx.Deg2Rad, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        }
+        Rlgl.SetMatrixProjection(projection);
+        // Raylib's matrices are the transpose of System.Numerics' (column vectors against row vectors).
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * MirrorZ));
+        Rlgl.EnableDepthTest();
+
+        var fog = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
+        _shader.SetScene(-list.LightDirection, list.LightColor, list.AmbientColor, camera.Transform.Position, camera.ClearColor, fog);
+    }
+
+    void DrawPass(DrawList list, CameraPass pass)
+    {
+        BeginPass(list, pass, clear: true);
+        foreach (var renderer in pass.Meshes) DrawMesh(renderer, wire: false);
+
+        var view = new RibbonView(pass.Camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var ribbon in pass.Ribbons) DrawRibbon(ribbon, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawDebug(Runtime runtime, DrawList list, CameraPass pass)
+    {
+        // Drawn over the finished picture of that camera, with its view again (later cameras may have changed it).
+        BeginPass(list, pass, clear: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableWireMode();
+        foreach (var renderer in pass.Meshes) DrawMesh(renderer, wire: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableWireMode();
+        // Drawers give world positions as they are; the mirror is already in the view.
+        DesktopHost.RunDebugDrawers(runtime);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawMesh(MeshRenderer renderer, bool wire)
+    {
+        if (renderer.IsDestroyed || renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu)) return;
+        var material = renderer.SharedMaterial;
+        EngineColor color = material?.Color ?? EngineColor.White, emission = EngineColor.Black;
+        float shimmer = 1f;
+        bool lit = true;
+        if (material != null)
+        {
+            lit = !material.ShaderName.StartsWith(Material.UnlitShader, StringComparison.OrdinalIgnoreCase);
+            if (material.TryGetColor(Material.EmissionColorProperty, out var e)) emission = e;
+            if (material.TryGetFloat(Material.ShimmerProperty, out float s)) shimmer = s;
+        }
+        if (wire)
+        {
+            color = WireColor;
+            emission = EngineColor.Black;
+            shimmer = 1f;
+            lit = false;
+        }
+        _shader.SetSurface(lit, emission, shimmer, mesh.BoundsMin, mesh.BoundsMax);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+    }
+
+    void DrawRibbon(RibbonRenderer renderer, in RibbonView view)
+    {
+        if (renderer.IsDestroyed) return;
+        _ribbon.Clear();
+        renderer.BuildRibbon(view, _ribbon);
+        int count = _ribbon.Count;
+        if (count < 2) return;
+        var tint = renderer.SharedMaterial?.Color ?? EngineColor.White;
+        var left = _ribbon.Left;
+        var right = _ribbon.Right;
+        var colors = _ribbon.Colors;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            // Six vertices a segment; the batch is flushed first when they would not fit.
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(DrawMode.Triangles);
+            var c0 = ToRaylib(colors[i] * tint);
+            var c1 = ToRaylib(colors[i + 1] * tint);
+            Vertex(left[i], c0);
+            Vertex(right[i], c0);
+            Vertex(right[i + 1], c1);
+            Vertex(left[i], c0);
+            Vertex(right[i + 1], c1);
+            Vertex(left[i + 1], c1);
+            Rlgl.End();
+        }
+    }
+
+    static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    internal static RlColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        // The material's maps are raylib's; its shader is ours and already gone, so only the maps are freed.
+        Raylib.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Arcblade.Engine.Desktop.Rendering;
+
+/// <summary>
+/// The one shader of the 3D scene: a directional light with a soft terminator, a sky-tinted ambient, emission,
+/// the shimmer sweep of targets and distance fog into the camera's clear colour. Unlit materials use it too,
+/// with the lighting switched off, so that they fade into the fog like everything else.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec3 localPosition;
+        void main()
+        {
+            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            localPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec3 localPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float lit;
+        uniform vec3 emission;
+        uniform float shimmer;
+        uniform vec3 boundsMin;
+        uniform vec3 boundsMax;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = colDiffuse.rgb;
+            vec3 color = base;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(worldNormal);
+                // Half-Lambert: light wraps round to the far side, so shapes stay soft and bright in the shade.
+                float wrap = clamp(dot(n, toLight) * 0.5 + 0.5, 0.0, 1.0);
+                vec3 sky = ambientColor * (0.8 + 0.2 * n.y);
+                color = base * (sky + lightColor * wrap);
+            }
+            color += emission;
+            // The shimmer is a bright band sweeping up across the object: visible between -1 and 1, gone at the ends.
+            vec3 size = max(boundsMax - boundsMin, vec3(1e-4));
+            vec3 p = (localPosition - boundsMin) / size;
+            float along = mix(-0.8, 0.8, clamp(p.y * 0.75 + p.x * 0.25, 0.0, 1.0));
+            float band = 1.0 - smoothstep(0.0, 0.18, abs(along - shimmer));
+            color += vec3(0.55) * band;
+            if (fogRange.y > fogRange.x)
+            {
+                float d = distance(viewPosition, worldPosition);
+                float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    readonly int _toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange, _lit, _emission, _shimmer, _boundsMin, _boundsMax;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile; see the warnings above.");
+        _toLight = Location("toLight");
+        _lightColor = Location("lightColor");
+        _ambient = Location("ambientColor");
+        _viewPosition = Location("viewPosition");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+        _lit = Location("lit");
+        _emission = Location("emission");
+        _shimmer = Location("shimmer");
+        _boundsMin = Location("boundsMin");
+        _boundsMax = Location("boundsMax");
+    }
+
+    public Shader Shader { get; }
+
+    int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetScene(Vector3 toLight, Color lightColor, Color ambient, Vector3 viewPosition, Color fogColor, Vector2 fogRange)
+    {
+        Set(_toLight, toLight);
+        Set(_lightColor, Rgb(lightColor));
+        Set(_ambient, Rgb(ambient));
+        Set(_viewPosition, viewPosition);
+        Set(_fogColor, Rgb(fogColor));
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetSurface(bool lit, Color emission, float shimmer, Vector3 boundsMin, Vector3 boundsMax)
+    {
+        Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        Set(_emission, Rgb(emission));
+        Raylib.SetShaderValue(Shader, _shimmer, shimmer, ShaderUniformDataType.Float);
+        Set(_boundsMin, boundsMin);
+        Set(_boundsMax, boundsMax);
+    }
+
+    void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

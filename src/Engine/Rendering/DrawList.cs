@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Arcblade.Engine.Rendering;
+
+/// <summary>What one camera draws this frame: its viewport and the renderers it sees, meshes apart from ribbons.</summary>
+public sealed class CameraPass
+{
+    internal readonly List<MeshRenderer> MeshList = new();
+    internal readonly List<RibbonRenderer> RibbonList = new();
+
+    public Camera Camera { get; internal set; } = null!;
+    public Rect PixelRect { get; internal set; }
+    public IReadOnlyList<MeshRenderer> Meshes => MeshList;
+    public IReadOnlyList<RibbonRenderer> Ribbons => RibbonList;
+
+    public bool Contains(Renderer renderer) => renderer switch
+    {
+        MeshRenderer m => MeshList.Contains(m),
+        RibbonRenderer r => RibbonList.Contains(r),
+        _ => false,
+    };
+
+    internal void Reset(Camera camera)
+    {
+        Camera = camera;
+        PixelRect = camera.PixelRect;
+        MeshList.Clear();
+        RibbonList.Clear();
+    }
+}
+
+/// <summary>
+/// The frame's drawing, collected in the render phase: the cameras in order of depth, each with the renderers it
+/// sees, and the scene's lighting. The lists are reused from frame to frame.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<CameraPass> _passes = new();
+    readonly List<CameraPass> _pool = new();
+
+    /// <summary>The current run's draw list, as last collected.</summary>
+    public static DrawList Current => RenderWorld.Current.DrawList;
+
+    /// <summary>The frame it was collected in (0 before the first).</summary>
+    public int Frame { get; internal set; }
+    public IReadOnlyList<CameraPass> Passes => _passes;
+
+    /// <summary>The light of the scene, or null when no light is enabled.</summary>
+    public Light? Light { get; internal set; }
+    /// <summary>Where the light travels, in world space (straight down without a light).</summary>
+    public Vector3 LightDirection { get; internal set; } = -Vector3.UnitY;
+    /// <summary>The light's colour times its intensity (black without a light).</summary>
+    public Color LightColor { get; internal set; } = Color.Black;
+    public Color AmbientColor { get; internal set; }
+    public bool FogEnabled { get; internal set; }
+    public float FogStart { get; internal set; }
+    public float FogEnd { get; internal set; }
+
+    /// <summary>True when any camera draws <paramref name="renderer"/> this frame.</summary>
+    public bool Contains(Renderer renderer)
+    {
+        foreach (var pass in _passes)
+            if (pass.Contains(renderer)) return true;
+        return false;
+    }
+
+    /// <summary>The pass of <paramref name="camera"/>, or null when it draws nothing this frame.</summary>
+    public CameraPass? PassOf(Camera camera)
+    {
+        foreach (var pass in _passes)
+            if (pass.Camera == camera) return pass;
+        return null;
+    }
+
+    internal void Clear()
+    {
+        _passes.Clear();
+    }
+
+    internal CameraPass AddPass(Camera camera)
+    {
+        int index = _passes.Count;
+        if (index == _pool.Count) _pool.Add(new CameraPass());
+        var pass = _pool[index];
+        pass.Reset(camera);
+        _passes.Add(pass);
+        return pass;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Arcblade.Engine.Rendering;
+
+/// <summary>
+/// How a surface is drawn: a shader by name, a main colour and named float and colour properties that the shader
+/// reads ("_ShimmerLerp", "_EmissionColor"). Renderers share materials; a renderer's <see cref="Renderer.Material"/>
+/// is its own copy, made on first access, so that changing it changes only that renderer.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The lit shader: directional light, ambient, fog; reads "_EmissionColor" and "_ShimmerLerp".</summary>
+    public const string LitShader = "Lit";
+    /// <summary>Flat colour without lighting, as lines and markers use.</summary>
+    public const string UnlitShader = "Unlit";
+    public const string ColorProperty = "_Color";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string ShimmerProperty = "_ShimmerLerp";
+
+    readonly Dictionary<string, float> _floats;
+    readonly Dictionary<string, Color> _colors;
+    Color _color = Color.White;
+
+    public Material(string shaderName = LitShader, string name = "Material")
+    {
+        ShaderName = shaderName;
+        Name = name;
+        _floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        _colors = new Dictionary<string, Color>(StringComparer.Ordinal);
+    }
+
+    /// <summary>A copy of <paramref name="source"/> with all its properties; later changes to either leave the other alone.</summary>
+    public Material(Material source)
+    {
+        ShaderName = source.ShaderName;
+        Name = source.Name;
+        _color = source._color;
+        _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
+        _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
+    }
+
+    public string Name { get; set; }
+    public string ShaderName { get; set; }
+
+    /// <summary>The main colour ("_Color").</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    /// <summary>The float property, or 0 when the material has none of that name.</summary>
+    public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
+
+    public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
+
+    public void SetColor(string name, Color value)
+    {
+        if (name == ColorProperty) _color = value;
+        else _colors[name] = value;
+    }
+
+    /// <summary>The colour property, or clear black when the material has none of that name.</summary>
+    public Color GetColor(string name)
+    {
+        if (name == ColorProperty) return _color;
+        return _colors.TryGetValue(name, out var c) ? c : Color.Clear;
+    }
+
+    public bool TryGetColor(string name, out Color value)
+    {
+        if (name == ColorProperty)
+        {
+            value = _color;
+            return true;
+        }
+        return _colors.TryGetValue(name, out value);
+    }
+
+    public bool HasProperty(string name) => name == ColorProperty || _floats.ContainsKey(name) || _colors.ContainsKey(name);
+
+    public override string ToString() => $"{Name} ({ShaderName})";
+}

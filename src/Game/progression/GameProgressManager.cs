@@ -1,0 +1,76 @@
+using Arcblade.Engine;
+using VantorCore;
+using VantorCore.Utils;
+
+namespace VantorGameplay;
+
+/// <summary>
+/// Counts levels and the stages completed within the current level. Completing the last stage of a level moves to
+/// the next level and raises <see cref="LevelCompleted"/>. Both counts are saved on every change.
+/// </summary>
+public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
+{
+    public delegate void BasicDelegate();
+
+    static readonly RunLocal<BasicDelegate?> s_levelCompleted = new(static () => null);
+
+    /// <summary>Raised after a level is completed.</summary>
+    public static event BasicDelegate? LevelCompleted
+    {
+        add => s_levelCompleted.Value += value;
+        remove => s_levelCompleted.Value -= value;
+    }
+
+    int m_currentLevel;
+    int m_currentStage;
+
+    /// <summary>The index of the current level, from 0 (0 while the application quits).</summary>
+    public static int CurrentLevel => Instance?.m_currentLevel ?? 0;
+
+    /// <summary>Stages completed in the current level.</summary>
+    public static int CurrentStage => Instance?.m_currentStage ?? 0;
+
+    public override void Init()
+    {
+        m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL, 0);
+        m_currentStage = Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, 0);
+    }
+
+    /// <summary>
+    /// Counts one completed stage; true when that completed the level. A <paramref name="levelSize"/> below 1 never
+    /// completes a level. <paramref name="score"/> is not used.
+    /// </summary>
+    public bool CompleteStage(int levelSize, int score)
+    {
+        OverrideStage(m_currentStage + 1);
+        if (levelSize < 1) return false;
+        if (m_currentStage < levelSize) return false;
+        LevelCompletedInternal();
+        return true;
+    }
+
+    public void OverrideLevel(int level)
+    {
+        m_currentLevel = level;
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL, m_currentLevel);
+    }
+
+    public void OverrideStage(int stage)
+    {
+        m_currentStage = stage;
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, m_currentStage);
+    }
+
+    public void StartStage() { }
+
+    public void FailStage() { }
+
+    public static void SendLevelCompletedEvent() => s_levelCompleted.Value?.Invoke();
+
+    void LevelCompletedInternal()
+    {
+        OverrideStage(0);
+        OverrideLevel(m_currentLevel + 1);
+        SendLevelCompletedEvent();
+    }
+}

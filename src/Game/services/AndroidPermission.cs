@@ -1,0 +1,17 @@
+using Arcblade.Engine;
+
+namespace VantorCore.Services;
+
+/// <summary>
+/// The phone's runtime permissions, as far as a desktop build has them: none is ever granted, and a request is
+/// only logged, since there is no one to ask.
+/// </summary>
+public static class AndroidPermission
+{
+    public const string WRITE_EXTERNAL_STORAGE = "android.permission.WRITE_EXTERNAL_STORAGE";
+
+    public static bool HasUserAuthorizedPermission(string permission) => false;
+
+    public static void RequestUserPermission(string permission) =>
+        Log.Info($"Permission '{permission}' requested; this platform has no runtime permissions, so it stays not granted.");
+}

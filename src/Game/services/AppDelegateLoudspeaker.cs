@@ -1,0 +1,64 @@
+using Arcblade.Engine;
+
+namespace VantorCore.Services;
+
+/// <summary>
+/// Passes the operating system's messages on to the framework. The one this platform has is low memory: a
+/// desktop sends no warning, so the component watches the process's memory load itself and raises
+/// <see cref="MemoryWarning"/> when the load passes <see cref="m_memoryLoadThreshold"/>.
+/// </summary>
+public sealed class AppDelegateLoudspeaker : Behaviour
+{
+    /// <summary>The default warning level: the process's working set as a fraction of the memory available to it.</summary>
+    public const float LOW_MEMORY_LOAD = 0.85f;
+    /// <summary>After a warning the load must fall this far below the threshold before another warning can follow.</summary>
+    public const float REARM_MARGIN = 0.05f;
+
+    float m_memoryLoadThreshold = LOW_MEMORY_LOAD;
+    float m_checkIntervalSeconds = 2f;
+
+    bool m_ready;
+    bool m_warned;
+    float m_sinceCheck;
+
+    /// <summary>Raised once each time the memory load rises past the threshold.</summary>
+    public event Action? MemoryWarning;
+
+    /// <summary>The last measured load, from 0 upwards; 0 until the first check.</summary>
+    public float MemoryLoad { get; private set; }
+
+    public float MemoryLoadThreshold
+    {
+        get => m_memoryLoadThreshold;
+        set => m_memoryLoadThreshold = value;
+    }
+
+    /// <summary>Start-up has subscribed; from now on messages are passed on.</summary>
+    public void ReadyForMessages() => m_ready = true;
+
+    protected override void Update()
+    {
+        if (!m_ready) return;
+        m_sinceCheck += Time.UnscaledDeltaTime;
+        if (m_sinceCheck < m_checkIntervalSeconds) return;
+        m_sinceCheck = 0f;
+        MemoryLoad = MeasureMemoryLoad();
+        if (!m_warned && MemoryLoad >= m_memoryLoadThreshold)
+        {
+            m_warned = true;
+            Log.Warning($"Memory load {MemoryLoad:P0} passed {m_memoryLoadThreshold:P0}: asking for unused assets to be released.");
+            MemoryWarning?.Invoke();
+        }
+        else if (m_warned && MemoryLoad < m_memoryLoadThreshold - REARM_MARGIN)
+        {
+            m_warned = false;
+        }
+    }
+
+    static float MeasureMemoryLoad()
+    {
+        // The limit the runtime sees already includes a container's memory limit.
+        long available = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return available > 0 ? (float)((double)Environment.WorkingSet / available) : 0f;
+    }
+}

@@ -1,0 +1,111 @@
+using Arcblade;
+using Arcblade.Engine;
+using Arcblade.Engine.Rendering;
+
+namespace Arcblade.Game.Tests;
+
+public class CommandLineTests
+{
+    static readonly Dictionary<string, string?> Env = new() { ["HOME"] = "/home/player", ["XDG_DATA_HOME"] = null };
+
+    static CommandLineOptions Parse(params string[] args) => CommandLine.Parse(args, name => Env.GetValueOrDefault(name));
+
+    [Fact]
+    public void No_arguments_plays_with_the_players_data_directory()
+    {
+        var o = Parse();
+        Assert.Equal(RunMode.Play, o.Mode);
+        Assert.Equal("/home/player/.local/share/arcblade", o.DataDirectory);
+        Assert.Null(o.Size);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Scene);
+    }
+
+    [Fact]
+    public void Export_sounds_takes_a_folder_and_needs_nothing_else()
+    {
+        var o = Parse("--export-sounds", "out/sounds");
+        Assert.Equal(RunMode.ExportSounds, o.Mode);
+        Assert.Equal(Path.GetFullPath("out/sounds"), o.ExportSoundsDirectory);
+        Assert.Throws<CommandLineException>(() => Parse("--export-sounds"));
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", null, "/data/xdg/arcblade")]
+    [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/arcblade")] // a relative XDG path is ignored
+    [InlineData("", "/home/p", "/home/p/.local/share/arcblade")]
+    public void The_default_data_directory_follows_XDG_DATA_HOME_then_HOME(string xdg, string? home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, CommandLine.DefaultDataDirectory(name => env.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_form()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "shot.png");
+        var o = Parse("--screenshot", shot, "--frames=30", "--size", "720x1280", "--scene", "B01", "--data-dir=rel/dir");
+        Assert.Equal(RunMode.Screenshot, o.Mode);
+        Assert.Equal(shot, o.ScreenshotPath);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal((720, 1280), o.Size);
+        Assert.Equal("B01", o.Scene);
+        Assert.Equal(Path.GetFullPath("rel/dir"), o.DataDirectory);
+
+        var headless = Parse("--headless", "--frames", "300");
+        Assert.Equal(RunMode.Headless, headless.Mode);
+        Assert.Null(headless.DataDirectory); // a fresh temporary store, never the player's
+
+        Assert.Equal(RunMode.Help, Parse("--headless", "--help").Mode); // help wins over missing companions
+        Assert.Equal(RunMode.Help, Parse("-h").Mode);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--size must be WIDTHxHEIGHT", "--size", "540")]
+    [InlineData("--size must be WIDTHxHEIGHT", "--size", "-540x960")]
+    [InlineData("from 64 to 16384", "--size", "10x10")]
+    [InlineData("--frames must be a whole number of 1 or more, not '0'", "--headless", "--frames", "0")]
+    [InlineData("--frames must be a whole number", "--frames", "1.5")]
+    [InlineData("--frames needs a value", "--headless", "--frames")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--headless needs --frames N", "--headless")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "/tmp/a.png")]
+    [InlineData("cannot be used together", "--headless", "--screenshot", "/tmp/a.png", "--frames", "3")]
+    [InlineData("must end in .png", "--screenshot", "/tmp/a.jpg", "--frames", "3")]
+    [InlineData("does not exist", "--screenshot", "/no/such/folder/a.png", "--frames", "3")]
+    [InlineData("--frames is given more than once", "--frames", "3", "--frames=4")]
+    [InlineData("--headless takes no value", "--headless=yes", "--frames", "3")]
+    public void Bad_command_lines_are_refused_with_what_is_wrong(string message, params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Boot_starts_the_game_scene_offers_the_demo_and_refuses_unknown_scenes()
+    {
+        using (var host = new HeadlessHost())
+        {
+            Assert.Null(GameBoot.Prepare(host.Runtime, scene: null));
+            host.Step(2);
+            Assert.Equal(GameBoot.GameScene, host.Runtime.Scenes.ActiveScene.Name);
+        }
+        using (var host = new HeadlessHost())
+        {
+            Assert.Null(GameBoot.Prepare(host.Runtime, DemoScene.Name));
+            host.Step(2);
+            Assert.Equal(DemoScene.Name, host.Runtime.Scenes.ActiveScene.Name);
+            Assert.NotNull(Camera.Main);
+            var pass = Assert.Single(DrawList.Current.Passes);
+            Assert.Equal(11, pass.Meshes.Count); // ground, four primitives, six posts
+            Assert.Single(pass.Ribbons);
+        }
+        using (var host = new HeadlessHost())
+        {
+            var error = GameBoot.Prepare(host.Runtime, "Nowhere");
+            Assert.Contains("'Nowhere'", error);
+        }
+    }
+}
