@@ -135,4 +135,22 @@ public class RigidBodyTests
         Assert.True(Physics.RayCast(new Vector3(1, 5, 0), -Vector3.UnitY, 10f, Physics.AllLayers, out var hit));
         Assert.Equal("Right", hit.Collider.SceneObject.Name);
     }
+
+    [Fact]
+    public void A_copy_of_a_body_is_a_body_of_its_own()
+    {
+        using var run = new TestRun();
+        var crate = Box("Crate", new Vector3(0, 0, 5), Vector3.One);
+        crate.Body(kinematic: true);
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out _));
+        var copy = Objects.Instantiate(crate);
+        copy.Transform.Position = new Vector3(0, 0, 2);
+        Physics.SyncTransforms();
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out var hit));
+        Assert.Same(copy, hit.SceneObject);
+        Assert.NotSame(crate.GetComponent<RigidBody>(), hit.RigidBody);
+        Objects.DestroyImmediate(copy);
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out hit));
+        Assert.Same(crate, hit.SceneObject);
+    }
 }
