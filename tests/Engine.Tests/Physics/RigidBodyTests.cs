@@ -149,6 +149,10 @@ public class RigidBodyTests
         Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out var hit));
         Assert.Same(copy, hit.SceneObject);
         Assert.NotSame(crate.GetComponent<RigidBody>(), hit.RigidBody);
+        // Each is a visitor of its own to a trigger that holds both.
+        Box("Gate", new Vector3(0, 0, 3.5f), new Vector3(2, 2, 4), trigger: true).AddComponent<ContactLog>();
+        run.Step(3);
+        Assert.Equal(2, run.Journal.Count(line => line.StartsWith("Gate>Enter:")));
         Objects.DestroyImmediate(copy);
         Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out hit));
         Assert.Same(crate, hit.SceneObject);
