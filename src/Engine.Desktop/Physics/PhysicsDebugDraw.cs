@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Arcblade.Engine.Physics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -22,10 +21,8 @@ static class PhysicsDebugDraw
     static readonly Action<Runtime> s_draw = Draw;
     static readonly Vector3[] s_corners = new Vector3[8];
 
-#pragma warning disable CA2255 // Every desktop run gets the physics wireframes without the host knowing about physics.
-    [ModuleInitializer]
-    internal static void Register() => DesktopHost.RunStarted += static _ => DesktopHost.AddDebugDrawer(s_draw);
-#pragma warning restore CA2255
+    /// <summary>Adds the wireframes to the run's debug view (F3).</summary>
+    internal static void Install() => DesktopHost.AddDebugDrawer(s_draw);
 
     static void Draw(Runtime runtime)
     {
