@@ -40,14 +40,14 @@ public sealed class AnimationEvent
 {
     public float Time;
     /// <summary>Bound actions, run in order.</summary>
-    public List<Action> Actions = new();
+    public ActionList Actions = new();
 
     public AnimationEvent() { }
 
     public AnimationEvent(float time, params Action[] actions)
     {
         Time = time;
-        Actions.AddRange(actions);
+        foreach (var action in actions) Actions.Add(action);
     }
 }
 

@@ -32,7 +32,7 @@ public sealed partial class AnimationPlayer
 
     readonly record struct BoundCurve(Curve Curve, AnimatedProperty Property, int Target);
 
-    sealed record BoundEvent(float Time, List<Action> Actions);
+    sealed record BoundEvent(float Time, ActionList Actions);
 
     sealed class BoundClip(float length, bool loop, BoundCurve[] curves, BoundEvent[] events)
     {
@@ -184,7 +184,7 @@ public sealed partial class AnimationPlayer
         }
         var events = (clip.Events ?? [])
             .Where(e => e != null)
-            .Select(e => new BoundEvent(Math.Clamp(e.Time, 0f, length), e.Actions ?? []))
+            .Select(e => new BoundEvent(Math.Clamp(e.Time, 0f, length), e.Actions ?? new ActionList()))
             .OrderBy(e => e.Time)
             .ToArray();
         bound = new BoundClip(length, clip.Loop, curves.ToArray(), events);

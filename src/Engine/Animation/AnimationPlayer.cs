@@ -298,12 +298,10 @@ public sealed partial class AnimationPlayer : Behaviour
     bool Fire(BoundEvent e, int version)
     {
         var actions = e.Actions;
+        string? context = null;
         for (int i = 0; i < actions.Count; i++)
         {
-            var action = actions[i];
-            if (action == null) continue;
-            try { action(); }
-            catch (Exception ex) { Log.Error($"An animation event of '{SceneObject.Path}' at {e.Time} s threw: {ex}"); }
+            actions.InvokeAt(i, context ??= $"an animation event of '{SceneObject.Path}' at {e.Time} s");
             // An action that plays another state, or destroys the player, ends this pass's events.
             if (version != _playVersion || IsDestroyed) return false;
         }

@@ -42,15 +42,26 @@ public sealed class ActionList
     public void Invoke()
     {
         var entries = _entries;
-        for (int i = 0; i < entries.Length; i++)
+        for (int i = 0; i < entries.Length; i++) Run(entries[i], null);
+    }
+
+    /// <summary>
+    /// Runs entry <paramref name="index"/> alone, for callers that must check between calls (a click that closed its
+    /// screen, an animation event that started another state). <paramref name="context"/> names the caller in a log line.
+    /// </summary>
+    public void InvokeAt(int index, string? context = null)
+    {
+        var entries = _entries;
+        if ((uint)index < (uint)entries.Length) Run(entries[index], context);
+    }
+
+    static void Run(in Entry entry, string? context)
+    {
+        if (entry.Target is SceneObject { IsDestroyed: true } or Component { IsDestroyed: true }) return;
+        try { entry.Call(); }
+        catch (Exception e)
         {
-            var entry = entries[i];
-            if (entry.Target is SceneObject { IsDestroyed: true } or Component { IsDestroyed: true }) continue;
-            try { entry.Call(); }
-            catch (Exception e)
-            {
-                Log.Error($"Action {entry.Describe()} threw: {e}");
-            }
+            Log.Error($"{(context == null ? "" : context + ": ")}action {entry.Describe()} threw: {e}");
         }
     }
 

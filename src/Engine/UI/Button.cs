@@ -3,10 +3,10 @@ namespace Arcblade.Engine.UI;
 /// <summary>A control that runs its bound actions, in order, when clicked while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    List<Action> m_onClick = new();
+    ActionList m_onClick = new();
 
-    /// <summary>The actions run on a click. Add to it to listen.</summary>
-    public List<Action> OnClick => m_onClick ??= new List<Action>();
+    /// <summary>The actions run on a click, bound in data or added by code.</summary>
+    public ActionList OnClick => m_onClick ??= new ActionList();
 
     public void OnPointerClick(PointerEventData eventData) => Press();
 
@@ -16,10 +16,10 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (!IsInteractable()) return;
         var actions = OnClick;
         // The list may change while it runs (an action that closes the screen clears its buttons' lists).
+        string? context = null;
         for (int i = 0; i < actions.Count; i++)
         {
-            try { actions[i](); }
-            catch (Exception e) { Log.Error($"A click action of '{SceneObject.Path}' threw: {e}"); }
+            actions.InvokeAt(i, context ??= $"a click of '{SceneObject.Path}'");
             if (IsDestroyed) break;
         }
     }

@@ -215,7 +215,9 @@ public class EventSystemTests
         var clicks = new List<string>();
         var canvas = Canvas();
         var button = Button(canvas.Transform, "A", 100, 100, 200, 200, clicks);
-        button.OnClick.Insert(0, () => throw new InvalidOperationException("boom"));
+        button.OnClick.Clear();
+        button.OnClick.Add(() => throw new InvalidOperationException("boom"));
+        button.OnClick.Add(() => clicks.Add("A"));
         var logged = new List<string>();
         var sink = Log.Sink;
         Log.Sink = (_, m) => logged.Add(m);

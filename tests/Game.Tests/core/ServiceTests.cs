@@ -120,7 +120,8 @@ public class ServiceTests
         overlay.Refresh();
 
         Assert.Equal(HeadlessHost.FrameTime * 1000f, overlay.FrameTimeMilliseconds, 3);
-        int expected = run.Runtime.Scenes.Loaded.Sum(s => s.RootObjects.Count) + run.Runtime.Scenes.Persistent.RootObjects.Count;
+        static int Count(SceneObject o) => 1 + o.Transform.Children.Sum(c => Count(c.SceneObject));
+        int expected = run.Runtime.Scenes.Loaded.Concat(new[] { run.Runtime.Scenes.Persistent }).Sum(s => s.RootObjects.Sum(Count));
         Assert.Equal(expected, overlay.ObjectCount);
         Assert.Equal("[SAVE_DATA] saved", overlay.RecentLines[^1]);
         Assert.DoesNotContain(overlay.RecentLines, l => l.Contains("muted"));
