@@ -25,6 +25,8 @@ internal sealed class PhysicsBody
     public readonly List<Collider> Colliders = new();
     public readonly List<ColliderShape> Shapes = new();
     public JBody? Native;
+    /// <summary>Bodies joined to this one that it must not collide with.</summary>
+    public List<PhysicsBody>? NoCollide;
 
     public JVector ComOffset;
     /// <summary>The object's world matrix when the body last took or gave its pose; a difference means someone moved it.</summary>

@@ -135,7 +135,7 @@ internal sealed partial class PhysicsWorld
     void ConsiderContact(ColliderShape mover, ColliderShape other)
     {
         if (other.Removed || mover.Removed || other.Owner == mover.Owner) return;
-        if (other.Owner.Native is not { MotionType: MotionType.Kinematic }) return;
+        if (other.Owner.Native is not { MotionType: MotionType.Kinematic } || Ignores(mover.Owner, other.Owner)) return;
         var (a, b) = mover.Slot < other.Slot ? (mover, other) : (other, mover);
         ulong key = ShapePair.KeyOf(a.Slot, b.Slot);
         if (_pairs.Contains(key)) return;

@@ -184,6 +184,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         body.Removed = true;
         foreach (var s in body.Shapes) RetireShape(s);
         body.Shapes.Clear();
+        UnbuildJointsOf(body);
         if (body.Native != null) _world.Remove(body.Native);
         body.Native = null;
         _bodies.Remove(body);
@@ -222,6 +223,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < _dirty.Count; i++) Build(_dirty[i]);
         _dirty.Clear();
+        BuildPendingJoints();
     }
 
     public JBody? EnsureBuilt(PhysicsBody body)
@@ -409,10 +411,12 @@ internal sealed partial class PhysicsWorld : IDisposable
         s_layerColliders.Clear();
     }
 
-    /// <summary>Keeps triggers, and shapes that have left their body, out of the solver.</summary>
+    /// <summary>Keeps triggers, shapes that have left their body and jointed pairs out of the solver.</summary>
     sealed class SolidPairsOnly : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is ColliderShape { IsTrigger: false, Removed: false } && proxyB is ColliderShape { IsTrigger: false, Removed: false };
+            proxyA is ColliderShape { IsTrigger: false, Removed: false } a
+            && proxyB is ColliderShape { IsTrigger: false, Removed: false } b
+            && !Ignores(a.Owner, b.Owner);
     }
 }
