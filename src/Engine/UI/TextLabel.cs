@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Arcblade.Engine.UI;
+
+/// <summary>
+/// Text in a rectangle: size, colour, alignment, wrapping at spaces, best fit between a minimum and a maximum
+/// size, and the markup &lt;b&gt; and &lt;color=#RRGGBB&gt;. Sizes are canvas units. The layout is redone only when
+/// something it depends on changes.
+/// </summary>
+public sealed class TextLabel : Graphic
+{
+    string m_text = "";
+    int m_fontSize = 32;
+    TextAnchor m_alignment = TextAnchor.UpperLeft;
+    bool m_bold;
+    bool m_richText = true;
+    bool m_wrap = true;
+    bool m_bestFit;
+    int m_minSize = 10;
+    int m_maxSize = 40;
+    float m_lineSpacing = 1f;
+    VerticalOverflow m_verticalOverflow = VerticalOverflow.Overflow;
+
+    readonly TextLayout _layout = new();
+    string? _parsedText;
+    bool _parsedRich, _parsedBold;
+    TextLayoutSettings _arranged;
+    bool _arrangedOnce;
+
+    public string Text { get => m_text; set => m_text = value ?? ""; }
+    public int FontSize { get => m_fontSize; set => m_fontSize = value; }
+    public TextAnchor Alignment { get => m_alignment; set => m_alignment = value; }
+    /// <summary>The whole label in bold (markup can add bold to parts only).</summary>
+    public bool Bold { get => m_bold; set => m_bold = value; }
+    public bool RichText { get => m_richText; set => m_richText = value; }
+    /// <summary>Break lines at spaces to fit the width (without it, only at line breaks).</summary>
+    public bool Wrap { get => m_wrap; set => m_wrap = value; }
+    public bool BestFit { get => m_bestFit; set => m_bestFit = value; }
+    public int MinSize { get => m_minSize; set => m_minSize = value; }
+    public int MaxSize { get => m_maxSize; set => m_maxSize = value; }
+    public float LineSpacing { get => m_lineSpacing; set => m_lineSpacing = value; }
+    public VerticalOverflow VerticalOverflow { get => m_verticalOverflow; set => m_verticalOverflow = value; }
+
+    /// <summary>The text as laid out in the current rectangle with the current measures.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout;
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or the best fit.</summary>
+    public float ResolvedFontSize => Layout.FontSize;
+
+    /// <summary>The rectangle the text needs at <see cref="FontSize"/> without wrapping.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var metrics = Metrics();
+            var probe = new TextLayout();
+            probe.Parse(m_text ?? "", m_richText, m_bold);
+            probe.Arrange(new TextLayoutSettings(Vector2.Zero, new Vector2(float.MaxValue, float.MaxValue), m_fontSize, false, 0, 0, false,
+                m_lineSpacing, TextAnchor.UpperLeft, VerticalOverflow.Overflow, metrics));
+            return probe.ContentSize;
+        }
+    }
+
+    static IFontMetrics Metrics() => Runtime.CurrentOrThrow.GetService<IFontMetrics>() ?? HeadlessFontMetrics.Instance;
+
+    void EnsureLayout()
+    {
+        var text = m_text ?? "";
+        bool parsed = false;
+        if (!ReferenceEquals(text, _parsedText) || _parsedRich != m_richText || _parsedBold != m_bold)
+        {
+            _layout.Parse(text, m_richText, m_bold);
+            _parsedText = text;
+            _parsedRich = m_richText;
+            _parsedBold = m_bold;
+            parsed = true;
+        }
+        var rect = SceneObject.RectTransform?.Rect ?? default;
+        var settings = new TextLayoutSettings(rect.Min, rect.Size, m_fontSize, m_bestFit, m_minSize, m_maxSize, m_wrap, m_lineSpacing,
+            m_alignment, m_verticalOverflow, Metrics());
+        if (parsed || !_arrangedOnce || settings != _arranged)
+        {
+            _layout.Arrange(settings);
+            _arranged = settings;
+            _arrangedOnce = true;
+        }
+    }
+}
