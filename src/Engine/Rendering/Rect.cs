@@ -13,8 +13,16 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Size => new(Width, Height);
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
-    public static Rect FromMinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
 
-    /// <summary>True for a point inside, including the minimum edges and excluding the maximum ones.</summary>
-    public bool Contains(Vector2 point) => point.X >= X && point.X < XMax && point.Y >= Y && point.Y < YMax;
+    public static Rect FromMinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => FromMinMax(xMin, yMin, xMax, yMax);
+    public static Rect MinMax(Vector2 min, Vector2 max) => FromMinMax(min.X, min.Y, max.X, max.Y);
+
+    /// <summary>The point at fractions (0..1 across each side) of the rectangle.</summary>
+    public Vector2 PointAt(Vector2 fraction) => new(X + Width * fraction.X, Y + Height * fraction.Y);
+
+    /// <summary>True for a point inside or on the edge (a UI hit on a border still counts).</summary>
+    public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
 }
