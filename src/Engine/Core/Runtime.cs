@@ -37,6 +37,8 @@ public sealed partial class Runtime : IDisposable
         _phases = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>();
         Scenes = new SceneManager(this);
+        // Scenes written as data files load by name in every run.
+        Scenes.AddSource(new Data.SceneFileSource());
         Routines = new RoutineScheduler(this);
         Settings = new StoredSettings(Options.DataDirectory);
         Layers = LayerTable.Load(Options.AssetsRoot);

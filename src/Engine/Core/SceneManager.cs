@@ -114,6 +114,8 @@ public sealed class SceneManager
     Scene Create(string name)
     {
         var scene = new Scene(name, _nextHandle++);
+        var previousActive = ActiveScene;
+        int previousIndex = _loaded.IndexOf(previousActive);
         _loaded.Add(scene);
         if (_replaceActive || ActiveScene.RootList.Count == 0 && ActiveScene.Name == "Untitled")
         {
@@ -135,6 +137,18 @@ public sealed class SceneManager
                     break;
                 }
             }
+        }
+        catch
+        {
+            // A scene that fails to build is not left half-made among the loaded ones.
+            foreach (var root in scene.RootList.ToArray()) _runtime.DestroyNow(root);
+            _loaded.Remove(scene);
+            if (ActiveScene == scene)
+            {
+                ActiveScene = previousActive;
+                if (previousIndex >= 0 && !_loaded.Contains(previousActive)) _loaded.Insert(Math.Min(previousIndex, _loaded.Count), previousActive);
+            }
+            throw;
         }
         finally { Building = outer; }
         scene.IsLoaded = true;
