@@ -10,6 +10,7 @@ static class DesktopBackends
     {
         // The sound device, or a silent output (said once in the log) on a machine without one.
         AudioSystem.Install(runtime, RaylibAudioOutput.Open());
+        UI.DesktopUi.Install(runtime);
         DesktopHost.AddOverlay(new DebugOverlayRenderer());
     }
 }

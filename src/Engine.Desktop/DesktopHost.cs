@@ -112,7 +112,11 @@ public static class DesktopHost
             renderer?.Dispose();
             s_overlays.Clear();
             s_debugDrawers.Clear();
-            if (windowOpen) Raylib.CloseWindow();
+            if (windowOpen)
+            {
+                UI.DesktopUi.ReleaseGraphics();
+                Raylib.CloseWindow();
+            }
         }
     }
 

@@ -120,9 +120,14 @@ public sealed partial class AnimationPlayer : Behaviour
     public bool Play(int nameHash, float normalisedTime = 0f) => Start(FindOrWarn(nameHash), normalisedTime, fadeSeconds: 0f);
 
     /// <summary>Fades from the current state into another over a share of the current state's length.</summary>
-    public bool CrossFade(string name, float normalisedDuration, float normalisedTimeOffset = 0f)
+    public bool CrossFade(string name, float normalisedDuration, float normalisedTimeOffset = 0f) =>
+        CrossFade(FindOrWarn(name), normalisedDuration, normalisedTimeOffset);
+
+    public bool CrossFade(int nameHash, float normalisedDuration, float normalisedTimeOffset = 0f) =>
+        CrossFade(FindOrWarn(nameHash), normalisedDuration, normalisedTimeOffset);
+
+    bool CrossFade(AnimationState? state, float normalisedDuration, float normalisedTimeOffset)
     {
-        var state = FindOrWarn(name);
         if (state == null) return false;
         float length = Reported?.Bound.Length ?? Bind(state).Length;
         return Start(state, normalisedTimeOffset, normalisedDuration * length);

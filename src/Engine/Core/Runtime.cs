@@ -24,6 +24,8 @@ public sealed partial class Runtime : IDisposable
 {
     static Runtime? s_current;
 
+    static Runtime() => Data.EngineAssetKinds.Register();
+
     readonly List<Action>[] _phases;
     readonly Dictionary<Type, object> _services = new();
     internal readonly Dictionary<object, object> Locals = new(ReferenceEqualityComparer.Instance);

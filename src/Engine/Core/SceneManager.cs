@@ -108,7 +108,12 @@ public sealed class SceneManager
         // Loading can ask for more scenes; those wait for the next frame.
         var names = _pendingLoads.ToArray();
         _pendingLoads.Clear();
-        foreach (var name in names) Create(name);
+        foreach (var name in names)
+        {
+            // A broken scene file must not take the frame down with it: it is reported and the game goes on.
+            try { Create(name); }
+            catch (Exception e) { Log.Error($"Scene '{name}' could not be loaded: {e.Message}"); }
+        }
     }
 
     Scene Create(string name)

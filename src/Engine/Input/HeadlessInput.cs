@@ -21,20 +21,12 @@ public static class HeadlessInput
         return source;
     }
 
-    /// <summary>The run's display, 1080 × 1920 unless resized.</summary>
-    public static HeadlessDisplay Display(this HeadlessHost host)
+    /// <summary>The centre of a UI element on the screen, in pixels, after bringing the layout up to date.</summary>
+    public static Vector2 ScreenCentre(RectTransform element)
     {
-        var run = host.Runtime;
-        if (run.GetService<IDisplay>() is HeadlessDisplay existing) return existing;
-        if (run.GetService<IDisplay>() != null)
-            throw new InvalidOperationException("This run already has a display that is not headless.");
-        var display = new HeadlessDisplay();
-        run.SetService<IDisplay>(display);
-        return display;
+        UI.Canvas.ForceUpdateCanvases();
+        return element.GetWorldRect().Center;
     }
-
-    /// <summary>The centre of a UI element on the screen, in pixels, as last laid out.</summary>
-    public static Vector2 ScreenCentre(RectTransform element) => element.GetWorldRect().Center;
 
     /// <summary>Presses and releases within one frame, then steps that frame.</summary>
     public static void Tap(this HeadlessHost host, Vector2 position)

@@ -38,7 +38,7 @@ public static class Pointer
 
     static float ToAxis(float pixels)
     {
-        int height = Display.Height;
+        int height = Screen.Height;
         return height > 0 ? pixels / (AxisUnitShareOfHeight * height) : 0f;
     }
 }

@@ -17,7 +17,7 @@ public sealed class LineRenderer : RibbonRenderer
     public float EndWidth { get; set; } = 0.1f;
     public float WidthMultiplier { get; set; } = 1f;
     /// <summary>Width by the position along the line, 0 at the start to 1 at the end.</summary>
-    public Func<float, float>? WidthCurve { get; set; }
+    public Arcblade.Engine.Animation.Curve? WidthCurve { get; set; }
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;
 
@@ -44,11 +44,18 @@ public sealed class LineRenderer : RibbonRenderer
 
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(_positions);
 
+    /// <summary>The points as an array, for data files and copies; per-frame code uses <see cref="SetPositions"/>.</summary>
+    public Vector3[] Points
+    {
+        get => _positions.ToArray();
+        set => SetPositions(value);
+    }
+
     public override bool HasContent => _positions.Count >= 2;
 
     /// <summary>The width at <paramref name="t"/>, 0 at the start of the line and 1 at its end.</summary>
     public float WidthAt(float t) =>
-        (WidthCurve != null ? WidthCurve(t) : StartWidth + (EndWidth - StartWidth) * Math.Clamp(t, 0f, 1f)) * WidthMultiplier;
+        (WidthCurve != null ? WidthCurve.Evaluate(t) : StartWidth + (EndWidth - StartWidth) * Math.Clamp(t, 0f, 1f)) * WidthMultiplier;
 
     public override void BuildRibbon(in RibbonView view, RibbonBuffer into)
     {

@@ -73,7 +73,7 @@ public sealed class Canvas : Behaviour
             return;
         }
         UiSystem.Current.Register(this);
-        if (IsRootCanvas) RefreshPlacement(Display.Current);
+        if (IsRootCanvas) RefreshPlacement();
     }
 
     protected override void OnDisable()
@@ -84,10 +84,10 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Sizes and places a root canvas over the whole screen.</summary>
-    internal void RefreshPlacement(IDisplay display)
+    internal void RefreshPlacement()
     {
         var rt = RectTransform;
-        float width = Math.Max(display.Width, 1), height = Math.Max(display.Height, 1);
+        float width = Math.Max(Screen.Width, 1), height = Math.Max(Screen.Height, 1);
         var scaler = SceneObject.GetComponent<CanvasScaler>();
         float scale = scaler is { IsActiveAndEnabled: true } ? scaler.ComputeScaleFactor(width, height) : 1f;
         if (!(scale > 0f) || float.IsInfinity(scale)) scale = 1f;

@@ -12,7 +12,7 @@ public sealed class CanvasGroup : Behaviour
     bool m_blocksRaycasts = true;
     bool m_ignoreParentGroups;
 
-    public float Alpha { get => m_alpha; set => m_alpha = Math.Clamp(value, 0f, 1f); }
+    public float Alpha { get => Math.Clamp(m_alpha, 0f, 1f); set => m_alpha = Math.Clamp(value, 0f, 1f); }
     public bool Interactable { get => m_interactable; set => m_interactable = value; }
     /// <summary>False lets the pointer pass through this subtree's graphics as if they were not there.</summary>
     public bool BlocksRaycasts { get => m_blocksRaycasts; set => m_blocksRaycasts = value; }

@@ -42,8 +42,10 @@ public abstract class LayoutGroup : Behaviour
         var rt = SceneObject.RectTransform;
         if (rt == null) return;
         _children.Clear();
-        foreach (var child in rt.Children)
+        var children = rt.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child is not RectTransform c || !child.SceneObject.ActiveSelf) continue;
             if (child.SceneObject.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true }) continue;
             _children.Add(c);

@@ -82,7 +82,6 @@ internal sealed class UiSystem
     /// <summary>The layout pass: canvases follow the screen, layout groups place children, rectangles follow parents.</summary>
     public void RunLayout()
     {
-        var display = Display.Current;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -92,7 +91,7 @@ internal sealed class UiSystem
                 canvas.ReleasePlacement();
                 continue;
             }
-            canvas.RefreshPlacement(display);
+            canvas.RefreshPlacement();
             LayoutTree(canvas.Transform);
         }
         _sortedStale = true;

@@ -28,7 +28,7 @@ public sealed partial class Spline : Behaviour
     internal bool m_distributedEvaluation;
     internal bool m_isInWorldSpace;
     internal bool m_showDirection;
-    internal Vector4 m_directionColour = new(0f, 1f, 0f, 1f);
+    internal Color m_directionColour = Color.Green;
     internal int m_stepsPerCurve = 10;
     internal float m_directionScale = 0.5f;
     internal bool m_renderWhenNotSelected;
@@ -63,7 +63,7 @@ public sealed partial class Spline : Behaviour
     public bool IsInWorldSpace() => m_isInWorldSpace;
     public bool ShowDirection() => m_showDirection;
     public bool RenderWhenNotSelected() => m_renderWhenNotSelected;
-    public Vector4 GetDirectionColour() => m_directionColour;
+    public Color GetDirectionColour() => m_directionColour;
     public float GetDirectionScale() => m_directionScale;
     public int GetDirectionStepSize() => m_stepsPerCurve;
 

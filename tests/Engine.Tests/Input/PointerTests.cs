@@ -12,7 +12,7 @@ public class PointerTests
     public void Axes_measure_a_drag_as_a_share_of_the_screen_whatever_its_size(int width, int height)
     {
         using var host = new HeadlessHost();
-        host.Display().SetSize(width, height);
+        Screen.SetSize(width, height);
         var start = new Vector2(width * 0.5f, height * 0.5f);
 
         host.Press(start);

@@ -49,7 +49,7 @@ public class LineRendererTests
     {
         using var run = new TestRun();
         var line = Line(Vector3.Zero, new Vector3(5, 0, 0), new Vector3(10, 0, 0));
-        line.WidthCurve = t => 1f - MathF.Abs(t - 0.5f) * 2f; // thin at the ends, widest in the middle
+        line.WidthCurve = new Arcblade.Engine.Animation.Curve(new(0f, 0f), new(0.5f, 1f), new(1f, 0f)); // thin at the ends, widest in the middle
         line.WidthMultiplier = 0.4f;
         var ribbon = new RibbonBuffer();
         line.BuildRibbon(Front, ribbon);

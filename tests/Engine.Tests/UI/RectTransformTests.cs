@@ -36,7 +36,7 @@ public class RectTransformTests
         badge.AnchoredPosition = new Vector2(-10, -10);
         host.Step();
 
-        host.Display().SetSize(width, height);
+        Screen.SetSize(width, height);
         host.Step();
 
         float s = canvas.ScaleFactor;
@@ -81,7 +81,7 @@ public class RectTransformTests
 
         rt.LocalPosition += new Vector3(30, 0, 0);
         Assert.Equal(new Vector2(-70, -100), rt.AnchoredPosition);
-        host.Display().SetSize(1080, 2340);
+        Screen.SetSize(1080, 2340);
         host.Step();
 
         Assert.Equal(new Vector2(-70, -100), rt.AnchoredPosition);
@@ -92,18 +92,17 @@ public class RectTransformTests
     public void A_safe_area_inset_applied_as_offsets_follows_the_display()
     {
         using var host = new HeadlessHost();
-        var display = host.Display();
-        display.SetSize(1080, 2340);
-        display.SafeArea = new Rect(0, 100, 1080, 2340 - 100 - 150);
+        Screen.SetSize(1080, 2340);
+        Screen.SetSafeArea(new Rect(0, 100, 1080, 2340 - 100 - 150));
         var canvas = Canvas();
         host.Step();
         var panel = new SceneObject("Safe", canvas.Transform, ui: true).RectTransform!;
         panel.AnchorMin = Vector2.Zero;
         panel.AnchorMax = Vector2.One;
         float h = canvas.RectTransform.Rect.Height;
-        var safe = Display.SafeArea;
-        panel.OffsetMin = new Vector2(0, safe.Y / Display.Height * h);
-        panel.OffsetMax = new Vector2(0, safe.YMax / Display.Height * h - h);
+        var safe = Screen.SafeArea;
+        panel.OffsetMin = new Vector2(0, safe.Y / Screen.Height * h);
+        panel.OffsetMax = new Vector2(0, safe.YMax / Screen.Height * h - h);
         host.Step();
 
         AssertRect(new Rect(0, 100, 1080, 2090), panel.GetWorldRect(), 0.5f);

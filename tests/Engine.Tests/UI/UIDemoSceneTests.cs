@@ -10,7 +10,7 @@ public class UIDemoSceneTests
     public void The_demo_counts_clicks_animates_its_bar_and_lays_out_its_rows()
     {
         using var host = new HeadlessHost();
-        host.Display().SetSize(540, 960);
+        Screen.SetSize(540, 960);
         UIDemoScene.Register(host.Runtime);
         host.Runtime.Scenes.Load(UIDemoScene.Name);
         host.Step(2);
