@@ -48,6 +48,8 @@ internal sealed class ThrowWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    public void StepSecondsAndAFrame(float seconds) => Host.Step((int)MathF.Ceiling(seconds / HeadlessHost.FrameTime) + 1);
+
     public int Layer(string name) => Runtime.Layers.NameToLayer(name);
     public int Mask(params string[] names) => Runtime.Layers.GetMask(names);
 
