@@ -53,8 +53,8 @@ internal sealed class ThrowWorld : IDisposable
     public int Layer(string name) => Runtime.Layers.NameToLayer(name);
     public int Mask(params string[] names) => Runtime.Layers.GetMask(names);
 
-    /// <summary>A target on the layer "Target": a solid box of <paramref name="size"/> inside a trigger volume one unit larger on every side.</summary>
-    public Target AddTarget(string name, Vector3 position, Vector3? size = null, Action<Target>? configure = null, SceneObject? parent = null)
+    /// <summary>A target on the layer "Target": a solid box of <paramref name="size"/> inside a trigger volume <paramref name="margin"/> larger on every side.</summary>
+    public Target AddTarget(string name, Vector3 position, Vector3? size = null, Action<Target>? configure = null, SceneObject? parent = null, float margin = 1f)
     {
         var obj = new SceneObject(name, parent?.Transform);
         obj.SetActive(false);
@@ -63,7 +63,7 @@ internal sealed class ThrowWorld : IDisposable
         var box = size ?? new Vector3(4f, 1f, 4f);
         obj.AddComponent<BoxCollider>().Size = box;
         var volume = obj.AddComponent<BoxCollider>();
-        volume.Size = box + new Vector3(2f);
+        volume.Size = box + new Vector3(2f * margin);
         volume.IsTrigger = true;
         var target = obj.AddComponent<Target>();
         target.m_mesh = obj.AddComponent<MeshRenderer>();
