@@ -172,9 +172,28 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
             shimmer = 1f;
             lit = false;
         }
-        _shader.SetSurface(lit, emission, shimmer, mesh.BoundsMin, mesh.BoundsMax);
+        var model = renderer.Transform.LocalToWorld;
+        var (boundsMin, boundsMax) = shimmer < 1f ? WorldBounds(mesh, model) : (mesh.BoundsMin, mesh.BoundsMax);
+        _shader.SetSurface(lit, emission, shimmer, boundsMin, boundsMax);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>The axis-aligned world box around a mesh's local bounds.</summary>
+    static (Vector3 Min, Vector3 Max) WorldBounds(Arcblade.Engine.Rendering.Mesh mesh, Matrix4x4 model)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                                     (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                                     (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+            var p = Vector3.Transform(corner, model);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
     }
 
     void DrawRibbon(RibbonRenderer renderer, in RibbonView view)

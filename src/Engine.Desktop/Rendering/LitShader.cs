@@ -19,12 +19,10 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 worldPosition;
         out vec3 worldNormal;
-        out vec3 localPosition;
         void main()
         {
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            localPosition = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,7 +31,6 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
-        in vec3 localPosition;
         uniform vec4 colDiffuse;
         uniform vec3 toLight;
         uniform vec3 lightColor;
@@ -60,9 +57,10 @@ internal sealed class LitShader : IDisposable
                 color = base * (sky + lightColor * wrap);
             }
             color += emission;
-            // The shimmer is a bright band sweeping up across the object: visible between -1 and 1, gone at the ends.
+            // The shimmer is a bright band sweeping up across the object as the player sees it (world up, whatever
+            // way the mesh was modelled): visible between -1 and 1, gone at the ends. The bounds are world bounds.
             vec3 size = max(boundsMax - boundsMin, vec3(1e-4));
-            vec3 p = (localPosition - boundsMin) / size;
+            vec3 p = (worldPosition - boundsMin) / size;
             float along = mix(-0.8, 0.8, clamp(p.y * 0.75 + p.x * 0.25, 0.0, 1.0));
             float band = 1.0 - smoothstep(0.0, 0.18, abs(along - shimmer));
             color += vec3(0.55) * band;
