@@ -1,4 +1,5 @@
 using Arcblade.Engine;
+using VantorAudio.Interface;
 using VantorCore;
 using VantorGameplay;
 
@@ -24,11 +25,14 @@ public static class GameScene
         score.AddComponent<ScoreManager>();
 
         var saveDataInterface = new SceneObject("SaveDataInterface").AddComponent<ProjectSaveDataInterface>();
+        var audioInterface = new SceneObject("AudioInterface").AddComponent<AudioInterface>();
+        ProjectAudioAssets.Configure(audioInterface, Runtime.CurrentOrThrow.Options.AssetsRoot);
 
         // Its fields are set before it can wake, also when the scene is added to an already running one.
         var bootstrapObject = Inactive("Bootstrap");
         var bootstrap = bootstrapObject.AddComponent<Bootstrap>();
         bootstrap.m_saveDataInterface = saveDataInterface;
+        bootstrap.m_audioInterface = audioInterface;
         bootstrap.m_sceneExecutionOrder = new[] { progress, score };
         bootstrapObject.SetActive(true);
     }
