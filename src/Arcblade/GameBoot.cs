@@ -11,8 +11,9 @@ public static class GameBoot
     /// <summary>Prepares <paramref name="runtime"/>; returns an error message for an unknown scene, or null.</summary>
     public static string? Prepare(Runtime runtime, string? scene)
     {
-        global::GameScene.RegisterIfMissing(runtime);
         Arcblade.Engine.UI.Demo.UIDemoScene.Register(runtime);
+        Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
+        Assets.IndexTypesOf(typeof(GameBoot).Assembly);
         string name = scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
         if (!runtime.Scenes.CanLoad(name)) return $"arcblade: there is no scene named '{name}'";
         runtime.Scenes.Load(name);

@@ -19,4 +19,10 @@ public sealed class AudioInterface : Behaviour, AudioManager.IDelegate
     public AudioMixerSnapshot? GetMusicSnapshot() => m_musicSnapshot;
     public AudioMixerSnapshot? GetSFXSnapshot() => m_sfxSnapshot;
     public AudioSoundList? GetAudioSoundList() => m_audioSoundList;
+
+    // A scene file names the mixer; its snapshots are found by their names, since data cannot point inside an asset.
+    protected override void Awake()
+    {
+        if (m_audioMixer != null && m_allSnapshot == null) ProjectAudioAssets.FindSnapshots(this, m_audioMixer);
+    }
 }

@@ -4,7 +4,7 @@ namespace VantorAudio;
 /// The sounds the framework's interface plays, by the role each one has. A field without a clip (the project has
 /// no sound for that role) is simply silent.
 /// </summary>
-public sealed class AudioSoundList
+public sealed class AudioSoundList : Arcblade.Engine.DataAsset
 {
     public AudioClipReference? Example;
     public AudioClipReference? ButtonPositive;

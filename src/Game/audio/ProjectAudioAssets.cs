@@ -11,84 +11,38 @@ using VantorAudio.Interface;
 /// </summary>
 public static class ProjectAudioAssets
 {
-    public const string MIXER_FILE = "Audio/MainMixer" + AudioMixerFile.Extension;
-    public const string SOUNDS_FOLDER = "Sounds";
 
     public const string SNAPSHOT_ALL = "All";
     public const string SNAPSHOT_NONE = "None";
     public const string SNAPSHOT_MUSIC = "Music";
     public const string SNAPSHOT_SFX = "SFX";
 
-    public static void Configure(AudioInterface audioInterface, string assetsRoot)
+    public const string MIXER = "Audio/MainMixer";
+    public const string SOUND_LIST = "Data/SoundList";
+
+    /// <summary>Gives an audio interface built in code (tests, tools) the project's mixer, snapshots and sound list.</summary>
+    public static void Configure(AudioInterface audioInterface)
     {
         ArgumentNullException.ThrowIfNull(audioInterface);
-        ArgumentNullException.ThrowIfNull(assetsRoot);
-        // The mixer holds the run's fader positions, so every run reads its own.
-        var mixer = LoadMixer(Path.Combine(assetsRoot, MIXER_FILE));
-        audioInterface.m_audioMixer = mixer;
-        if (mixer != null)
-        {
-            audioInterface.m_allSnapshot = FindSnapshot(mixer, SNAPSHOT_ALL);
-            audioInterface.m_noneSnapshot = FindSnapshot(mixer, SNAPSHOT_NONE);
-            audioInterface.m_musicSnapshot = FindSnapshot(mixer, SNAPSHOT_MUSIC);
-            audioInterface.m_sfxSnapshot = FindSnapshot(mixer, SNAPSHOT_SFX);
-        }
-        audioInterface.m_audioSoundList = LoadSoundList(Path.Combine(assetsRoot, SOUNDS_FOLDER));
+        audioInterface.m_audioMixer = Load<AudioMixer>(MIXER, "the game plays without channels");
+        if (audioInterface.m_audioMixer != null) FindSnapshots(audioInterface, audioInterface.m_audioMixer);
+        audioInterface.m_audioSoundList = Load<AudioSoundList>(SOUND_LIST, "every sound is silent");
     }
 
-    /// <summary>The sound list from the sound files in <paramref name="directory"/>, matched to fields by name.</summary>
-    public static AudioSoundList LoadSoundList(string directory)
+    internal static void FindSnapshots(AudioInterface audioInterface, AudioMixer mixer)
     {
-        var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            foreach (var file in AudioClipFile.FindAll(directory)) files[AudioClipFile.ClipName(file)] = file;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Log.Error($"Sound list: the sounds in '{directory}' cannot be listed ({e.Message}); every sound is silent.");
-        }
-
-        AudioClipReference? Find(string field)
-        {
-            if (!files.TryGetValue(field, out var path)) return null;
-            try
-            {
-                return new AudioClipReference(AudioClipFile.Load(path));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Error($"Sound list: field '{field}': {e.Message}; that sound is silent.");
-                return null;
-            }
-        }
-
-        return new AudioSoundList
-        {
-            Example = Find(nameof(AudioSoundList.Example)),
-            ButtonPositive = Find(nameof(AudioSoundList.ButtonPositive)),
-            ButtonNegative = Find(nameof(AudioSoundList.ButtonNegative)),
-            AutoButton = Find(nameof(AudioSoundList.AutoButton)),
-            UpgradeButton = Find(nameof(AudioSoundList.UpgradeButton)),
-            Talk = Find(nameof(AudioSoundList.Talk)),
-            NewRecord = Find(nameof(AudioSoundList.NewRecord)),
-            PrizeBoxCoins = Find(nameof(AudioSoundList.PrizeBoxCoins)),
-            PrizeBoxTopReward = Find(nameof(AudioSoundList.PrizeBoxTopReward)),
-            PrizeBoxKeyUnlocked = Find(nameof(AudioSoundList.PrizeBoxKeyUnlocked)),
-            MusicMain = Find(nameof(AudioSoundList.MusicMain)),
-            MusicMenu = Find(nameof(AudioSoundList.MusicMenu)),
-        };
+        audioInterface.m_allSnapshot = FindSnapshot(mixer, SNAPSHOT_ALL);
+        audioInterface.m_noneSnapshot = FindSnapshot(mixer, SNAPSHOT_NONE);
+        audioInterface.m_musicSnapshot = FindSnapshot(mixer, SNAPSHOT_MUSIC);
+        audioInterface.m_sfxSnapshot = FindSnapshot(mixer, SNAPSHOT_SFX);
     }
 
-    static AudioMixer? LoadMixer(string path)
+    static T? Load<T>(string path, string consequence) where T : class
     {
-        try
+        try { return Assets.Load<T>(path); }
+        catch (Exception e)
         {
-            return AudioMixerFile.Load(path);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Log.Error($"Audio: the mixer '{path}' cannot be read ({e.Message}); the game plays without channels.");
+            Log.Error($"Audio: '{path}' cannot be loaded ({e.Message}); {consequence}.");
             return null;
         }
     }

@@ -26,9 +26,8 @@ public sealed class GameRun : IDisposable
     public string SettingsFile => Path.Combine(Host.DataDirectory, StoredSettings.FileName);
 
     /// <summary>Loads <paramref name="scene"/> and steps the frame that creates it.</summary>
-    public void Boot(string scene = GameScene.NAME)
+    public void Boot(string scene = "Game")
     {
-        GameScene.RegisterIfMissing(Runtime);
         Runtime.Scenes.LoadAdditive(scene);
         Host.Step();
     }

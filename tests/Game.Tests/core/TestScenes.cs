@@ -18,7 +18,7 @@ public static class TestScenes
             var list = buildList();
             var saveData = new SceneObject(bootstrapName + "SaveData").AddComponent<ProjectSaveDataInterface>();
             var audio = new SceneObject(bootstrapName + "Audio").AddComponent<AudioInterface>();
-            ProjectAudioAssets.Configure(audio, runtime.Options.AssetsRoot);
+            ProjectAudioAssets.Configure(audio);
             var holder = new SceneObject(bootstrapName);
             holder.SetActive(false);
             var bootstrap = holder.AddComponent<Bootstrap>();

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Arcblade.Game.Tests;
+
+/// <summary>
+/// Runs the real executable in a window (CI gives the run a virtual display) and checks that a screenshot comes out.
+/// The window lives in its own process: a native crash there fails this test instead of taking the test host down.
+/// </summary>
+public class DesktopWindowTests
+{
+    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "arcblade.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(exe);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("Demo", "540x960")]
+    [InlineData("UIDemo", "1080x1920")]
+    public void A_scene_renders_in_the_window_and_is_saved_as_a_png(string scene, string size)
+    {
+        if (!HasDisplay) return; // without a display the no-display test below covers the executable
+        var shot = Path.Combine(Path.GetTempPath(), $"arcblade-{scene}-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = RunArcblade(["--scene", scene, "--size", size, "--screenshot", shot, "--frames", "10"]);
+            Assert.True(code == 0, output);
+            var bytes = File.ReadAllBytes(shot);
+            Assert.True(bytes.Length > 1000, $"the screenshot is only {bytes.Length} bytes");
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [Fact]
+    public void The_executable_boots_the_game_scene_headless_without_errors()
+    {
+        // The executable names the game's types only from data files, so this catches a game assembly it never loads.
+        var (code, output) = RunArcblade(["--headless", "--frames", "30"]);
+        Assert.True(code == 0, output);
+        Assert.Contains("scene 'Game'", output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_fails()
+    {
+        var (code, output) = RunArcblade(["--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "3"], withoutDisplay: true);
+        Assert.NotEqual(0, code);
+        Assert.Contains("no display found", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
