@@ -19,6 +19,10 @@ public sealed class HapticsAndroid : HapticsBase
     {
         HapticFeedbackConstantsKey = HapticFeedbackConstants.VIRTUAL_KEY;
         PlayerView = AndroidActivity.Current.PlayerView;
+        // A desktop has no motor: the overlay shows the pulses the player would have felt.
+        var view = PlayerView;
+        VantorCore.Services.DebugOverlay.Instance.Collecting += lines =>
+            lines.Add($"haptic pulses {view.HapticFeedbackCount}, last feedback {(view.LastHapticFeedbackConstant == HapticFeedbackConstants.VIRTUAL_KEY ? "VIRTUAL_KEY" : "none")}");
     }
 
     public override bool IsSupported() => DeviceMemory.SystemMemorySizeMegabytes >= MIN_SYSTEM_MEMORY_MB;

@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Rendering;
+using Arcblade.Engine.UI;
+using VantorCore.Utils;
+using VantorGameplay;
+using VantorUserInterface;
+
+/// <summary>
+/// Owns the course of play: builds the level of the current level index, reacts to the end of a level and to the
+/// death of the knife with the matching gameplay event, the progress and, after a short delay, the next screen,
+/// and rebuilds the level when the level-complete transition asks for it. It keeps the knife and the start and end
+/// targets of the current level, from which it measures how much of the level remains.
+/// </summary>
+public sealed class GameManager : MonoSingleton<GameManager>
+{
+    /// <summary>The stored setting of the level number shown to the player.</summary>
+    public const string DISPLAY_LEVEL_KEY = "DisplayLevel";
+    /// <summary>Scaled seconds between the level-complete event and the level-complete screen.</summary>
+    public const float LEVEL_COMPLETE_DELAY = 1f;
+    /// <summary>Scaled seconds between the game-over event and the game-over screen.</summary>
+    public const float GAME_OVER_DELAY = 1.5f;
+
+    /// <summary>Set in the scene: the root canvas of the screens.</summary>
+    internal Canvas? m_canvas;
+    [NonSerialized] int m_displayLevel = 1;
+    [NonSerialized] int m_lastScenarioGenerated = -1;
+    [NonSerialized] int m_currentScenarioGenerated = -1;
+    [NonSerialized] Knife? m_knife;
+    [NonSerialized] Target? m_startTarget;
+    [NonSerialized] Target? m_endTarget;
+
+    /// <summary>The level number for display, from 1; one higher after every completed level.</summary>
+    public int DisplayLevel => m_displayLevel;
+
+    /// <summary>The level index of the level built now (−1 before the first); the one <see cref="CleanScenario"/> removes.</summary>
+    internal int CurrentScenarioGenerated => m_currentScenarioGenerated;
+
+    /// <summary>The level index built before the current one (−1 until a second level is built).</summary>
+    internal int LastScenarioGenerated => m_lastScenarioGenerated;
+
+    public override void Init()
+    {
+        // Play starts directly in the gameplay screen.
+        if (m_canvas != null)
+        {
+            ScreenManager.Instance?.SetRootCanvas(m_canvas);
+            GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+        }
+        else Log.Error($"GameManager on '{SceneObject.Path}': m_canvas is not set; no screen is shown.");
+        m_displayLevel = SceneObject.Runtime.Settings.GetInt(DISPLAY_LEVEL_KEY, 1);
+        GenerateScenario();
+    }
+
+    /// <summary>Builds the level of the current level index.</summary>
+    public void GenerateScenario()
+    {
+        m_lastScenarioGenerated = m_currentScenarioGenerated;
+        var scenarios = ScenarioManager.Instance;
+        if (scenarios == null) return;
+        scenarios.GenerateScenario(GameProgressManager.CurrentLevel, FinishedLoading_callback, resetPosition: true);
+        // Read again after the request: this is the level that cleaning will remove.
+        m_currentScenarioGenerated = GameProgressManager.CurrentLevel;
+    }
+
+    /// <summary>The level has been built. Nothing more is needed: the knife and the targets registered themselves.</summary>
+    public void FinishedLoading_callback() { }
+
+    /// <summary>Removes the level built now; the next one is built once it is gone.</summary>
+    public void CleanScenario() => ScenarioManager.Instance?.CleanScenario(m_currentScenarioGenerated, FinishedCleaning_callback);
+
+    /// <summary>The old level is gone: build the one of the (already advanced) current level index.</summary>
+    public void FinishedCleaning_callback() => GenerateScenario();
+
+    /// <summary>The knife entered the end target.</summary>
+    public void HandleLevelComplete()
+    {
+        // Subscribers see the level index of the level just finished.
+        GameplayEvents.SendLevelCompleteEvent();
+        GameProgressManager.Instance?.CompleteStage(1, -1);
+        m_displayLevel++;
+        // Written, not flushed: it reaches the disk with the next flush of the stored settings.
+        SceneObject.Runtime.Settings.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
+        StartRoutine(DelayLevelComplete());
+    }
+
+    /// <summary>The knife died.</summary>
+    public void HandleGameOver()
+    {
+        GameplayEvents.SendGameOverEvent();
+        StartRoutine(DelayGameOver());
+    }
+
+    public void RegisterKnife(Knife knife) => m_knife = knife;
+    public void RegisterStartTarget(Target target) => m_startTarget = target;
+    public void RegisterEndTarget(Target target) => m_endTarget = target;
+
+    /// <summary>
+    /// The knife's straight-line distance to the end target over the start target's: 1 at the start target, 0 at
+    /// the end, above 1 farther away than the start. 0 while the knife or a target is missing or destroyed.
+    /// </summary>
+    public float GetKnifeDistanceAlongLevel()
+    {
+        if (!Objects.Alive(m_knife) || !Objects.Alive(m_startTarget) || !Objects.Alive(m_endTarget)) return 0f;
+        var end = m_endTarget!.Transform.Position;
+        float whole = Vector3.Distance(m_startTarget!.Transform.Position, end);
+        // Start and end in one place leave nothing to travel: the level reads as done rather than as NaN.
+        if (whole == 0f) return 0f;
+        return Vector3.Distance(m_knife!.Transform.Position, end) / whole;
+    }
+
+    /// <summary>
+    /// Called by the camera when it wakes. The engine's canvases are screen overlays, drawn in screen pixels over
+    /// every camera, so the root canvas takes no rendering camera and nothing changes, with or without a canvas.
+    /// </summary>
+    public void AssignCameraToCanvas(Camera camera)
+    {
+    }
+
+    IEnumerator DelayLevelComplete()
+    {
+        yield return new WaitSeconds(LEVEL_COMPLETE_DELAY);
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
+    }
+
+    IEnumerator DelayGameOver()
+    {
+        yield return new WaitSeconds(GAME_OVER_DELAY);
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+    }
+}
