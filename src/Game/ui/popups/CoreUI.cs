@@ -50,6 +50,9 @@ public sealed class CoreUI
         return popup;
     }
 
+    /// <summary>Where the canvas and the templates come from; null before <see cref="Initialise"/>.</summary>
+    public IDelegate? Delegate => m_delegate;
+
     /// <summary>The canvas pop-ups are created on; null without a delegate.</summary>
     public Canvas? GetCanvas() => m_delegate?.GetCanvas();
 }
