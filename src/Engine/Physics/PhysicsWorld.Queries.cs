@@ -1,0 +1,54 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Arcblade.Engine.Physics;
+
+// Ray casts and penetration tests. The ray filters are built once per world and read the mask from a field, so a
+// ray allocates nothing.
+internal sealed partial class PhysicsWorld
+{
+    readonly DynamicTree.RayCastFilterPre _rayPre;
+    readonly DynamicTree.RayCastFilterPost _rayPost;
+    int _rayMask;
+
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit)
+    {
+        hit = default;
+        if (_dirty.Count > 0) Flush();
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(length)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
+        var dir = direction / length;
+        _rayMask = layerMask;
+        float maxLambda = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!_world.DynamicTree.RayCast(origin, dir, maxLambda, _rayPre, _rayPost, out var proxy, out var normal, out float lambda))
+            return false;
+        var shape = (ColliderShape)proxy!;
+        float n = normal.Length();
+        hit = new RayHit(origin + dir * lambda, n > 0f ? (Vector3)normal / n : -dir, lambda, shape.Collider);
+        return true;
+    }
+
+    bool RayPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape { IsTrigger: false, Removed: false } shape && (shape.LayerBit & _rayMask) != 0;
+
+    // A shape the ray starts inside reports distance 0 and no normal: it is not a hit, the ray sees out of it.
+    static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
+
+    public static bool ComputePenetration(Collider a, Vector3 positionA, Quaternion rotationA, Collider b, Vector3 positionB, Quaternion rotationB, out Vector3 direction, out float distance)
+    {
+        direction = Vector3.Zero;
+        distance = 0f;
+        if (!a.TryBuildGeometry(Vector3.Zero, Quaternion.Identity, a.Transform.LossyScale, out var ga)) return false;
+        if (!b.TryBuildGeometry(Vector3.Zero, Quaternion.Identity, b.Transform.LossyScale, out var gb)) return false;
+        JQuaternion qa = Quaternion.Normalize(rotationA), qb = Quaternion.Normalize(rotationB);
+        JVector pa = positionA, pb = positionB;
+        if (!NarrowPhase.MprEpa(ga, gb, qa, qb, pa, pb, out _, out _, out var normal, out float penetration, 0.02f)) return false;
+        if (!(penetration > 0f)) return false;
+        // Jitter's normal is the way to push B out of A; A leaves B the opposite way.
+        direction = -(Vector3)normal;
+        distance = penetration;
+        return true;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Input;
+using VantorGameplay;
+
+// Press, drag and release: the rig's turn within the target's bounds, the aim's length and the throw.
+public sealed partial class CameraController
+{
+    /// <summary>A horizontal drag of this many fifths of the screen width (4 %) hands the rig's turn to the player.</summary>
+    public const float TURN_DRAG_THRESHOLD = 0.2f;
+    /// <summary>A vertical drag of this many fifths of the screen height (2 %), up or down, arms the throw.</summary>
+    public const float THROW_DRAG_THRESHOLD = 0.1f;
+    /// <summary>Change of the aim length setting per unit of the vertical pointer axis; moving down lengthens the aim.</summary>
+    public const float AIM_LENGTH_PER_AXIS = -0.04f;
+    /// <summary>Degrees per second of yaw per unit of the horizontal pointer axis, times <see cref="m_rotationSpeed"/>.</summary>
+    public const float TURN_PER_AXIS = 5.5f;
+    /// <summary>A haptic tick for every change of the aim length setting this large.</summary>
+    public const float AIM_HAPTIC_STEP = 0.075f;
+
+    void PollAim(Knife knife, Target target, KnifeAimLine aimLine, float dt)
+    {
+        // Each edge is tested anew: the frame of a press also runs the held step.
+        if (Pointer.WentDown) BeginAim(aimLine);
+        if (Pointer.WentUp) Release(knife, aimLine);
+        if (Pointer.Held && m_aiming) Drag(target, aimLine, dt);
+    }
+
+    void BeginAim(KnifeAimLine aimLine)
+    {
+        var pointer = Pointer.Position;
+        m_sp = m_lp = new Vector3(pointer, 0f);
+        m_startRotationEulerY = Transform.LocalEulerAngles.Y;
+        m_aiming = true;
+        aimLine.ToggleAimLine(true);
+
+        var p = Transform.Position;
+        var f = Transform.Forward;
+        aimLine.UpdateSplineControlPoints(2, p + new Vector3(f.X * m_minAimLength * 0.5f, m_peakAimHeight, f.Z * m_minAimLength * 0.5f));
+        aimLine.UpdateSplineControlPoints(3, p + new Vector3(f.X * m_minAimLength, m_floorHeight, f.Z * m_minAimLength));
+
+        if (GameProgressManager.CurrentLevel == 0) GameplayEvents.SendDisableFTUEEvent();
+    }
+
+    void Release(Knife knife, KnifeAimLine aimLine)
+    {
+        aimLine.ToggleAimLine(false);
+        // Without the vertical threshold nothing is thrown, and the aim's state stays as it is.
+        if (!m_aiming || !m_bypassedThrowDragDistance) return;
+
+        var points = aimLine.GetAimLinePoints();
+        m_aiming = false;
+        m_autoAimAtTarget = true;
+        m_bypassDragDistance = false;
+        m_bypassedThrowDragDistance = false;
+        knife.ThrowKnife(points, aimLine.HitNormal);
+        m_currentDragY = 0f;
+        m_aimHapticsAmt = 0f;
+    }
+
+    void Drag(Target target, KnifeAimLine aimLine, float dt)
+    {
+        var pointer = Pointer.Position;
+        m_lp = new Vector3(pointer, 0f);
+        m_currentDragX = (m_sp.X - pointer.X) / Screen.Width * 5f;
+        m_dragY = (m_sp.Y - m_lp.Y) / Screen.Height * 5f;
+        m_currentDragY = Mathx.Clamp01(m_currentDragY + Math.Clamp(Pointer.AxisY, -1f, 1f) * AIM_LENGTH_PER_AXIS);
+
+        if (MathF.Abs(m_currentDragX) >= TURN_DRAG_THRESHOLD && !m_bypassDragDistance)
+        {
+            m_bypassDragDistance = true;
+            m_autoAimAtTarget = false;
+        }
+
+        if (m_bypassDragDistance)
+        {
+            var bounds = target.GetLookBounds();
+            float min = NormalizeAngle(m_startRotationEulerY + bounds.X);
+            float max = NormalizeAngle(m_startRotationEulerY + bounds.Y);
+            float angle = Transform.LocalEulerAngles.Y - Math.Clamp(Pointer.AxisX, -1f, 1f) * TURN_PER_AXIS * m_rotationSpeed * dt;
+            Transform.LocalRotation = RotateClampAngle(angle, min, max);
+        }
+
+        if (MathF.Abs(m_dragY) >= THROW_DRAG_THRESHOLD) m_bypassedThrowDragDistance = true;
+
+        float h = target.CanOverrideAimHeight() ? target.AimHeightOverride : m_peakAimHeight;
+        var p = Transform.Position;
+        var f = Transform.Forward;
+        float shortHalf = m_minAimLength * 0.5f, longHalf = m_maxAimLength * 0.5f;
+        var middle = Vector3.Lerp(
+            p + new Vector3(f.X * shortHalf, h, f.Z * shortHalf),
+            p + new Vector3(f.X * longHalf, h, f.Z * longHalf), m_currentDragY);
+        var end = Vector3.Lerp(
+            p + new Vector3(f.X * m_minAimLength, m_floorHeight, f.Z * m_minAimLength),
+            p + new Vector3(f.X * m_maxAimLength, m_floorHeight, f.Z * m_maxAimLength), m_currentDragY);
+        // The end is an anchor: setting it carries the middle handle along by the end's own displacement.
+        aimLine.UpdateSplineControlPoints(2, middle);
+        aimLine.UpdateSplineControlPoints(3, end);
+
+        if (MathF.Abs(m_currentDragY - m_aimHapticsAmt) >= AIM_HAPTIC_STEP)
+        {
+            ThrowHaptics.Medium();
+            m_aimHapticsAmt = m_currentDragY;
+        }
+    }
+
+    /// <summary>
+    /// The turn about the world's up axis by <paramref name="angle"/> clamped into [<paramref name="min"/>,
+    /// <paramref name="max"/>] (degrees, each in 0..360); a range whose max is below its min wraps through 0.
+    /// </summary>
+    public static Quaternion RotateClampAngle(float angle, float min, float max)
+    {
+        if (max < min)
+        {
+            if (angle > max) angle -= 360f;
+            min -= 360f;
+        }
+        return Mathx.AngleAxis(ClampAngle(angle, min, max), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// <paramref name="angle"/> when it lies within the bounds; otherwise the nearer bound, the distance to the
+    /// upper one measured from the angle brought above 0. A tie goes to the upper bound.
+    /// </summary>
+    public static float ClampAngle(float angle, float minAngle, float maxAngle)
+    {
+        if (angle >= minAngle && angle <= maxAngle) return angle;
+        float positive = angle < 0f ? angle + 360f : angle;
+        return MathF.Abs(minAngle - angle) < MathF.Abs(positive - maxAngle) ? minAngle : maxAngle;
+    }
+
+    /// <summary>One step towards 0..360: above 360 loses a turn, below 0 gains one.</summary>
+    public static float NormalizeAngle(float angle)
+    {
+        if (angle > 360f) return angle - 360f;
+        if (angle < 0f) return angle + 360f;
+        return angle;
+    }
+}
