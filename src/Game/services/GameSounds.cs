@@ -7,13 +7,23 @@ using VantorCore;
 /// unmutes it through the mixer), and the knife's throw, landing and bounce and the level's completion on the
 /// effects channel. The effects are one-shots, so a landing never cuts an interface sound short.
 /// </summary>
-/// <remarks>Belongs in the start-up's activation list: it uses the audio facade from its first frame.</remarks>
+/// <remarks>
+/// Belongs in the start-up's activation list: it uses the audio facade from its first frame. No notification
+/// marks a throw, so it watches the level's knife and plays the throw when the knife starts to fly.
+/// </remarks>
 public sealed class GameSounds : Behaviour
 {
+    /// <summary>Frames between looks for the level's knife while there is none (between levels).</summary>
+    const int KnifeSearchInterval = 15;
+
     internal AudioClipReference? m_knifeThrow;
     internal AudioClipReference? m_knifeLand;
     internal AudioClipReference? m_knifeBounce;
     internal AudioClipReference? m_levelComplete;
+
+    [NonSerialized] Knife? m_knife;
+    [NonSerialized] bool m_knifeWasThrowing;
+    [NonSerialized] int m_nextKnifeSearch;
 
     static Umbrella.AudioAccess? Audio => Umbrella.Instance.Audio;
 
@@ -25,6 +35,22 @@ public sealed class GameSounds : Behaviour
     }
 
     protected override void Start() => PlayMainMusic();
+
+    protected override void Update()
+    {
+        if (!Objects.Alive(m_knife))
+        {
+            int frame = Time.FrameCount;
+            if (frame < m_nextKnifeSearch) return;
+            m_nextKnifeSearch = frame + KnifeSearchInterval;
+            m_knife = Objects.FindActive<Knife>();
+            if (m_knife == null) return;
+            m_knifeWasThrowing = m_knife.Throwing;
+        }
+        bool throwing = m_knife!.Throwing;
+        if (throwing && !m_knifeWasThrowing) PlayKnifeThrow();
+        m_knifeWasThrowing = throwing;
+    }
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Arcblade.Engine;
+using Arcblade.Engine.Physics;
 using Arcblade.Game.Tests.Audio;
 using VantorAudio;
 using VantorCore;
@@ -28,6 +30,24 @@ public sealed class GameSoundsTests
 
     public enum Moment { Throw, Landed, LevelComplete, GameOver }
 
+    /// <summary>A knife of the level, thrown 30 units ahead into nothing: it flies for a second before it bounces.</summary>
+    static void ThrowKnife(AudioRun run)
+    {
+        var obj = new SceneObject("Knife");
+        obj.SetActive(false);
+        obj.Layer = run.Game.Runtime.Layers.NameToLayer("Knife");
+        obj.AddComponent<RigidBody>().IsKinematic = true;
+        obj.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.1f, 1.5f);
+        var knife = obj.AddComponent<Knife>();
+        obj.SetActive(true);
+        run.Step(GameSoundsKnifeSearch);
+        knife.ThrowKnife([Vector3.Zero, new Vector3(0f, 0f, 30f)], Vector3.UnitY);
+        Assert.True(knife.Throwing);
+    }
+
+    // Long enough for the sounds to have found the new knife.
+    const int GameSoundsKnifeSearch = 16;
+
     [Theory]
     [InlineData(Moment.Throw, Throw)]
     [InlineData(Moment.Landed, Land)]
@@ -46,7 +66,7 @@ public sealed class GameSoundsTests
 
         switch (moment)
         {
-            case Moment.Throw: sounds.PlayKnifeThrow(); break;
+            case Moment.Throw: ThrowKnife(run); break;
             case Moment.Landed: GameplayEvents.SendLandedEvent(); break;
             case Moment.LevelComplete: GameplayEvents.SendLevelCompleteEvent(); break;
             default: GameplayEvents.SendGameOverEvent(); break;
