@@ -12,6 +12,8 @@ public static class GameBoot
     public static string? Prepare(Runtime runtime, string? scene)
     {
         Arcblade.Engine.UI.Demo.UIDemoScene.Register(runtime);
+        Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
+        Assets.IndexTypesOf(typeof(GameBoot).Assembly);
         string name = scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
         if (!runtime.Scenes.CanLoad(name)) return $"arcblade: there is no scene named '{name}'";
         runtime.Scenes.Load(name);

@@ -12,5 +12,6 @@ static class DesktopBackends
         AudioSystem.Install(runtime, RaylibAudioOutput.Open());
         UI.DesktopUi.Install(runtime);
         DesktopHost.AddOverlay(new DebugOverlayRenderer());
+        Physics.PhysicsDebugDraw.Install();
     }
 }

@@ -51,6 +51,15 @@ public class DesktopWindowTests
     }
 
     [Fact]
+    public void The_executable_boots_the_game_scene_headless_without_errors()
+    {
+        // The executable names the game's types only from data files, so this catches a game assembly it never loads.
+        var (code, output) = RunArcblade(["--headless", "--frames", "30"]);
+        Assert.True(code == 0, output);
+        Assert.Contains("scene 'Game'", output);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_fails()
     {
         var (code, output) = RunArcblade(["--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "3"], withoutDisplay: true);

@@ -67,6 +67,11 @@ internal static class TypeIndex
         }
     }
 
+    public static void Add(Assembly assembly)
+    {
+        lock (s_lock) AddLocked(assembly);
+    }
+
     static void Refresh()
     {
         lock (s_lock)

@@ -11,7 +11,7 @@ public readonly record struct TrailPoint(Vector3 Position, float Age01, float Wi
 /// and width and colour run from the start values (at the object) to the end values (at the tail).
 /// Points are recorded after LateUpdate moves; a renderer draws them as a camera-facing ribbon.
 /// </summary>
-public sealed class TrailRenderer : Behaviour
+public sealed class TrailRenderer : Arcblade.Engine.Rendering.RibbonRenderer
 {
     float m_time = 0.5f;
     float m_minVertexDistance = 0.1f;
@@ -65,7 +65,27 @@ public sealed class TrailRenderer : Behaviour
         _count = 0;
     }
 
-    protected override void OnEnable() => Clear();
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Clear();
+    }
+
+    public override bool HasContent => PointCount >= 2;
+
+    /// <summary>The trail as a camera-facing ribbon, oldest point first, narrowing and fading with age.</summary>
+    public override void BuildRibbon(in Arcblade.Engine.Rendering.RibbonView view, Arcblade.Engine.Rendering.RibbonBuffer into)
+    {
+        int count = PointCount;
+        if (count < 2) return;
+        for (int i = 0; i < count; i++)
+        {
+            var point = GetPoint(i);
+            var prev = GetPoint(Math.Max(i - 1, 0)).Position;
+            var next = GetPoint(Math.Min(i + 1, count - 1)).Position;
+            into.AddPoint(point.Position, Mathx.NormalizeSafe(next - prev), point.Width, point.Color, view);
+        }
+    }
 
     protected override void LateUpdate()
     {

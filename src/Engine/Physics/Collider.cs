@@ -45,10 +45,10 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body this collider is part of, or null for a static collider (or one not enabled).</summary>
     public RigidBody? AttachedRigidBody => Body?.Component;
 
-    // Set by the physics world while the collider is registered.
-    internal PhysicsBody? Body;
-    internal ColliderShape? Shape;
-    internal int Slot = -1;
+    // Set by the physics world while the collider is registered: run state, never data (a copy must not share it).
+    [NonSerialized] internal PhysicsBody? Body;
+    [NonSerialized] internal ColliderShape? Shape;
+    [NonSerialized] internal int Slot = -1;
 
     internal string Where => IsDestroyed ? Name : $"{SceneObject.Path}:{GetType().Name}";
 

@@ -51,25 +51,21 @@ public abstract class Joint : Behaviour
         set { if (_enableCollision != value) { _enableCollision = value; Changed(); } }
     }
 
+    // Run state, never data (a copy must not share it).
     internal readonly List<Constraint> Constraints = new();
-    internal PhysicsBody? BuiltBody, BuiltConnected;
-    internal bool Registered, NoCollideLinked;
+    [NonSerialized] internal PhysicsBody? BuiltBody, BuiltConnected;
+    [NonSerialized] internal bool Registered, NoCollideLinked;
+    [NonSerialized] internal PhysicsWorld? World;
 
     internal string Where => IsDestroyed ? Name : SceneObject.Path;
 
     /// <summary>Creates the engine constraints between <paramref name="body"/> and <paramref name="connected"/>, given world anchor and axis.</summary>
     internal abstract void Create(World world, JBody connected, JBody body, JVector anchor, JVector axis, List<Constraint> into);
 
-    protected void Changed()
-    {
-        if (Registered) PhysicsWorld.Current.Rebuild(this);
-    }
+    protected void Changed() => World?.Rebuild(this);
 
     protected override void OnEnable() => PhysicsWorld.Current.Add(this);
-    protected override void OnDisable()
-    {
-        if (Registered) PhysicsWorld.Current.Remove(this);
-    }
+    protected override void OnDisable() => World?.Remove(this);
 
     internal static AngularLimit Limit(float minDegrees, float maxDegrees) => AngularLimit.FromDegree(minDegrees, maxDegrees);
 }

@@ -12,17 +12,19 @@ internal sealed partial class PhysicsWorld
 
     public void Add(Joint joint)
     {
-        if (joint.Registered) return;
+        if (joint.Registered || _disposed) return;
         joint.Registered = true;
+        joint.World = this;
         _joints.Add(joint);
         _pendingJoints++;
     }
 
     public void Remove(Joint joint)
     {
-        if (!joint.Registered) return;
+        if (!joint.Registered || _disposed) return;
         Unbuild(joint);
         joint.Registered = false;
+        joint.World = null;
         _joints.Remove(joint);
         RecountPending();
     }

@@ -44,29 +44,22 @@ internal sealed partial class PhysicsWorld
             if (!p.A.Removed && !p.B.Removed && p.A.Owner.Settled && p.B.Owner.Settled) _pairs.Add(p);
         }
 
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            var trigger = _triggers[i];
-            Query(trigger);
-            for (int c = 0; c < _candidates.Count; c++)
-                if (_candidates[c] is ColliderShape other) ConsiderTrigger(trigger, other);
-        }
-
+        // Every pair that can have changed has a side that moved, and that side finds it.
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.Component == null || body.Settled || body.Native == null) continue;
+            if (body.Settled || body.Native == null) continue;
             bool kinematic = body.Native.MotionType == MotionType.Kinematic;
             var shapes = body.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
-                if (shape.IsTrigger) continue;
                 Query(shape);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
                     if (_candidates[c] is not ColliderShape other) continue;
-                    if (other.IsTrigger) ConsiderTrigger(other, shape);
+                    if (shape.IsTrigger) ConsiderTrigger(shape, other);
+                    else if (other.IsTrigger) ConsiderTrigger(other, shape);
                     else if (kinematic) ConsiderContact(shape, other);
                 }
             }

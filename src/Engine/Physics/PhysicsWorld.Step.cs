@@ -44,7 +44,7 @@ internal sealed partial class PhysicsWorld
             TargetPose(body, out var pos, out var rot);
             nb.Position = pos;
             nb.Orientation = rot;
-            if (body.IsKinematic) body.HasTarget = false;
+            if (body.IsKinematic) StopKinematic(body, nb);
         }
     }
 
@@ -84,11 +84,10 @@ internal sealed partial class PhysicsWorld
                     nb.Velocity = (pos - nb.Position) * invDt;
                     nb.AngularVelocity = AngularVelocityBetween(nb.Orientation, rot, invDt);
                 }
-                else if (body.HasTarget)
+                else
                 {
-                    body.HasTarget = false;
-                    nb.Velocity = JVector.Zero;
-                    nb.AngularVelocity = JVector.Zero;
+                    // Standing still: whatever velocity it had (a finished move, a rebuild) must not carry it off.
+                    StopKinematic(body, nb);
                 }
             }
             else
@@ -109,6 +108,13 @@ internal sealed partial class PhysicsWorld
                 }
             }
         }
+    }
+
+    static void StopKinematic(PhysicsBody body, JBody nb)
+    {
+        body.HasTarget = false;
+        if (nb.Velocity != JVector.Zero) nb.Velocity = JVector.Zero;
+        if (nb.AngularVelocity != JVector.Zero) nb.AngularVelocity = JVector.Zero;
     }
 
     static void ApplyPendingForces(PhysicsBody body, JBody nb, float dt)

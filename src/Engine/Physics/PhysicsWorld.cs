@@ -19,7 +19,6 @@ internal sealed partial class PhysicsWorld : IDisposable
     readonly World _world;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<PhysicsBody> _dirty = new();
-    readonly List<ColliderShape> _triggers = new();
     readonly Stack<int> _freeSlots = new();
     readonly List<int> _slotsToFree = new();
     int _nextSlot;
@@ -74,7 +73,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void Add(Collider collider)
     {
-        if (collider.Body != null) return;
+        if (collider.Body != null || _disposed) return;
         if (collider.Slot < 0) collider.Slot = TakeSlot();
         var owner = FindOwner(collider.Transform);
         if (owner == null)
@@ -90,7 +89,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Remove(Collider collider)
     {
         var body = collider.Body;
-        if (body == null) return;
+        if (body == null || _disposed) return;
         Detach(collider);
         ReleaseSlot(collider);
         if (body.IsStatic) RemoveBody(body);
@@ -101,7 +100,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Reattach(Collider collider)
     {
         var body = collider.Body;
-        if (body == null) return;
+        if (body == null || _disposed) return;
         var owner = FindOwner(collider.Transform);
         if (owner == body || (owner == null && body.IsStatic))
         {
@@ -117,7 +116,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void Add(RigidBody component)
     {
-        if (component.Body != null) return;
+        if (component.Body != null || _disposed) return;
         var body = new PhysicsBody(this, component.Transform, component);
         component.Body = body;
         _bodies.Add(body);
@@ -128,7 +127,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public void Remove(RigidBody component)
     {
         var body = component.Body;
-        if (body == null) return;
+        if (body == null || _disposed) return;
         component.Body = null;
         var colliders = body.Colliders.ToArray();
         foreach (var c in colliders) Detach(c);
@@ -191,12 +190,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         _dirty.Remove(body);
     }
 
-    void RetireShape(ColliderShape shape)
-    {
-        if (shape.Removed) return;
-        shape.Removed = true;
-        if (shape.IsTrigger) _triggers.Remove(shape);
-    }
+    static void RetireShape(ColliderShape shape) => shape.Removed = true;
 
     int TakeSlot() => _freeSlots.Count > 0 ? _freeSlots.Pop() : _nextSlot++;
 
@@ -213,7 +207,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public void MarkDirty(PhysicsBody body)
     {
-        if (body.Dirty || body.Removed) return;
+        if (body.Dirty || body.Removed || _disposed) return;
         body.Dirty = true;
         _dirty.Add(body);
     }
@@ -228,6 +222,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     public JBody? EnsureBuilt(PhysicsBody body)
     {
+        if (_disposed) return null;
         if (body.Dirty)
         {
             _dirty.Remove(body);
@@ -300,11 +295,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             nb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Shapes.Add(shape);
             c.Shape = shape;
-            if (shape.IsTrigger)
-            {
-                _triggers.Add(shape);
-                continue;
-            }
+            if (shape.IsTrigger) continue;
             firstSolid ??= c;
             g.MassInertia(out var gi, out _, out _);
             inertia = JSymmetricMatrix.Add(inertia, gi);

@@ -29,8 +29,9 @@ public sealed class RigidBody : Behaviour
     bool _isKinematic, _useGravity = true;
     float _mass = 1f, _drag, _angularDrag = 0.05f;
     Vector3 _velocity, _angularVelocity;
-    internal PhysicsBody? Body;
-    internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
+    // Run state, never data (a copy must not share it).
+    [NonSerialized] internal PhysicsBody? Body;
+    [NonSerialized] internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
 
     public bool IsKinematic
     {

@@ -4,7 +4,7 @@ namespace VantorCore;
 /// Game code's road to the services: every operation forwards to <see cref="Umbrella.Instance"/> and one of its
 /// facades. Calling one before start-up has published that facade is a programming error and throws.
 /// </summary>
-/// <remarks>The audio, haptics and pop-up operations are added with the services they forward to.</remarks>
+/// <remarks>The pop-up operations are added with the pop-ups they forward to.</remarks>
 public static partial class Vantor
 {
     static Umbrella.CoreAccess Core =>

@@ -60,3 +60,28 @@ public class EffectsTests
         for (int i = 0; i < trail.PointCount; i++) Assert.Equal(obj.Transform.Position, trail.GetPoint(i).Position);
     }
 }
+
+public class TrailDrawingTests
+{
+    [Fact]
+    public void A_moving_trail_is_drawn_as_a_ribbon_that_fades_towards_its_tail()
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("Knife");
+        var trail = obj.AddComponent<TrailRenderer>();
+        trail.StartColor = Color.White;
+        trail.EndColor = Color.White.WithAlpha(0f);
+        new SceneObject("Cam") { Tag = Arcblade.Engine.Rendering.Camera.MainCameraTag }.AddComponent<Arcblade.Engine.Rendering.Camera>().Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        for (int i = 0; i < 10; i++)
+        {
+            obj.Transform.Position = new System.Numerics.Vector3(i * 0.5f, 0, 0);
+            host.Step();
+        }
+        var pass = Assert.Single(Arcblade.Engine.Rendering.DrawList.Current.Passes);
+        Assert.Contains(trail, pass.Ribbons);
+        var buffer = new Arcblade.Engine.Rendering.RibbonBuffer();
+        trail.BuildRibbon(new Arcblade.Engine.Rendering.RibbonView(new(0, 0, -10), System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY), buffer);
+        Assert.True(buffer.Count >= 2);
+        Assert.True(buffer.Colors[0].A < buffer.Colors[^1].A, "the oldest point should be the faintest");
+    }
+}

@@ -83,7 +83,7 @@ public class CollisionTests
         var limbLog = limb.AddComponent<ContactLog>();
         var knife = Box("Knife", new Vector3(0, 0, -4f), new Vector3(0.05f, 0.05f, 0.4f));
         knife.Body(kinematic: true);
-        knife.AddComponent<Mover>().Velocity = new Vector3(0, 0, 30);
+        knife.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 30);
         var knifeLog = knife.AddComponent<ContactLog>();
         for (int i = 0; i < fps / 2; i++) run.Runtime.Step(1f / fps);
 
@@ -111,7 +111,7 @@ public class CollisionTests
         var crateLog = crate.AddComponent<ContactLog>();
         var pusher = Box("Pusher", new Vector3(0, 0.5f, -2f), Vector3.One);
         pusher.Body(kinematic: true);
-        pusher.AddComponent<Mover>().Velocity = new Vector3(0, 0, 2);
+        pusher.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 2);
         run.Step(120);
         Assert.True(crate.Transform.Position.Z > 0.9f, $"the crate stayed at {crate.Transform.Position}");
         Assert.Contains(crateLog.Collisions, c => c.Collider.SceneObject.Name == "Pusher");

@@ -29,7 +29,7 @@ public class DeterminismTests
         }
         var pusher = Box("Pusher", new Vector3(0, 0.5f, -6), new Vector3(4, 1, 0.5f));
         pusher.Body(kinematic: true);
-        pusher.AddComponent<Mover>().Velocity = new Vector3(0, 0, 2.5f);
+        pusher.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 2.5f);
         Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true).AddComponent<ContactLog>();
         initial = Hash(bodies, TestRun.Current.Journal);
         run.Step(steps * 6 / 5);

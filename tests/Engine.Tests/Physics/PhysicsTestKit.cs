@@ -55,7 +55,7 @@ public class ContactLog : Behaviour
 }
 
 /// <summary>Moves its object at a constant velocity by setting its position every frame, as the knife's flight does.</summary>
-public class Mover : Behaviour
+public class SteadyMover : Behaviour
 {
     public Vector3 Velocity;
     protected override void Update() => Transform.Position += Velocity * Time.DeltaTime;

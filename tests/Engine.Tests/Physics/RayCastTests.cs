@@ -56,7 +56,7 @@ public class RayCastTests
         Assert.Null(First(0));
         target.Layer = 0;
         Assert.Equal("Target", First(defaults));
-        Assert.Equal(null, First(targets));
+        Assert.Null(First(targets));
     }
 
     [Fact]
@@ -132,5 +132,9 @@ public class RayCastTests
         Physics.SyncTransforms();
         Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out var synced));
         Assert.Equal(1f, synced.Distance, 1e-4f);
+        // A change to the collider itself is seen by the next query.
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 0.5f);
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out var resized));
+        Assert.Equal(2f, resized.Distance, 1e-4f);
     }
 }

@@ -62,7 +62,7 @@ public class RigidBodyTests
         using var run = new TestRun();
         var knife = Box("Knife", Vector3.Zero, new Vector3(0.05f, 0.05f, 0.4f));
         var rb = knife.Body(kinematic: true);
-        var mover = knife.AddComponent<Mover>();
+        var mover = knife.AddComponent<SteadyMover>();
         mover.Velocity = new Vector3(0, 0, 30);
         run.Step(20);
         mover.Enabled = false;
@@ -134,5 +134,27 @@ public class RigidBodyTests
         Assert.Null(bar.GetComponent<BoxCollider>()!.AttachedRigidBody);
         Assert.True(Physics.RayCast(new Vector3(1, 5, 0), -Vector3.UnitY, 10f, Physics.AllLayers, out var hit));
         Assert.Equal("Right", hit.Collider.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_copy_of_a_body_is_a_body_of_its_own()
+    {
+        using var run = new TestRun();
+        var crate = Box("Crate", new Vector3(0, 0, 5), Vector3.One);
+        crate.Body(kinematic: true);
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out _));
+        var copy = Objects.Instantiate(crate);
+        copy.Transform.Position = new Vector3(0, 0, 2);
+        Physics.SyncTransforms();
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out var hit));
+        Assert.Same(copy, hit.SceneObject);
+        Assert.NotSame(crate.GetComponent<RigidBody>(), hit.RigidBody);
+        // Each is a visitor of its own to a trigger that holds both.
+        Box("Gate", new Vector3(0, 0, 3.5f), new Vector3(2, 2, 4), trigger: true).AddComponent<ContactLog>();
+        run.Step(3);
+        Assert.Equal(2, run.Journal.Count(line => line.StartsWith("Gate>Enter:")));
+        Objects.DestroyImmediate(copy);
+        Assert.True(Physics.RayCast(Vector3.Zero, Vector3.UnitZ, 20f, Physics.AllLayers, out hit));
+        Assert.Same(crate, hit.SceneObject);
     }
 }

@@ -10,7 +10,7 @@ public class TriggerTests
     {
         var knife = Box("Knife", position, new Vector3(0.05f, 0.05f, 0.4f));
         knife.Body(kinematic: true);
-        knife.AddComponent<Mover>().Velocity = velocity;
+        knife.AddComponent<SteadyMover>().Velocity = velocity;
         knife.AddComponent<ContactLog>();
         return knife;
     }
@@ -97,7 +97,7 @@ public class TriggerTests
         var knife = Knife(Vector3.Zero, Vector3.Zero);
         // A target's trigger on a path: a static collider moved frame by frame, fast enough to jump over the knife.
         var gate = Gate(new Vector3(0, 0, -4f), 0.2f);
-        gate.AddComponent<Mover>().Velocity = new Vector3(0, 0, 40);
+        gate.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 40);
         for (int i = 0; i < 8; i++) run.Runtime.Step(0.1f);
         Assert.True(gate.Transform.Position.Z > 4f);
         Assert.Equal(new[] { "Gate>Enter:Knife", "Knife>Enter:Gate", "Gate>Exit:Knife", "Knife>Exit:Gate" }, run.Journal);
@@ -141,5 +141,46 @@ public class TriggerTests
         wall.Transform.Position = new Vector3(0, 0.2f, 0);
         run.Step(10);
         Assert.Empty(run.Journal);
+    }
+
+    public class Thrower : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("listener failed");
+    }
+
+    public class DestroyOnEnter : Behaviour
+    {
+        protected override void OnTriggerEnter(Collider other) => Objects.Destroy(other.AttachedRigidBody?.SceneObject ?? other.SceneObject);
+    }
+
+    [Fact]
+    public void A_child_collider_reports_to_its_body_object_too_and_a_failing_listener_stops_no_one()
+    {
+        using var run = new TestRun();
+        var gate = Gate(Vector3.Zero, 0.2f);
+        gate.AddComponent<Thrower>();
+        gate.AddComponent<DestroyOnEnter>();
+        var knife = new SceneObject("Knife");
+        knife.Transform.Position = new Vector3(0, 0, -3);
+        knife.Body(kinematic: true);
+        knife.AddComponent<SteadyMover>().Velocity = new Vector3(0, 0, 30);
+        knife.AddComponent<ContactLog>();
+        var blade = Box("Blade", new Vector3(0, 0, -2.8f), new Vector3(0.05f, 0.05f, 0.3f), parent: knife.Transform);
+        blade.AddComponent<ContactLog>();
+        var errors = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        try
+        {
+            for (int i = 0; i < 12; i++) run.Runtime.Step(0.05f);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        // The gate destroyed the knife on entry: the leave comes with the next step, once.
+        Assert.Equal(new[] { "Gate>Enter:Blade", "Blade>Enter:Gate", "Knife>Enter:Gate", "Gate>Exit:Blade" }, run.Journal);
+        Assert.True(knife.IsDestroyed);
+        Assert.Contains(errors, e => e.Contains("Thrower") && e.Contains("listener failed"));
     }
 }

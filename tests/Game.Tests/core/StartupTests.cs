@@ -17,12 +17,19 @@ public class StartupTests
         Assert.NotNull(core);
         Assert.NotNull(core.GetUseStats());
         Assert.True(core.CheckForConnectionToPlay());
+        Assert.NotNull(Umbrella.Instance.Audio);
+        Assert.NotNull(Umbrella.Instance.Haptics);
         var persistent = run.Runtime.Scenes.Persistent.RootObjects.Select(o => o.Name).ToList();
-        Assert.Equal(new[] { "Bootstrap", "AppDelegateLoudspeaker", "DeviceSettingsManager", "GameProgressManager", "ScoreManager" }, persistent);
+        Assert.Equal(new[]
+        {
+            "Bootstrap", "AppDelegateLoudspeaker", "DeviceSettingsManager",
+            "Master Channel (0)", "Music Channel (1)", "SFX Channel (2)", "Example Channel (3)", "Example2 Channel (4)",
+            "Haptics", "GameProgressManager", "ScoreManager",
+        }, persistent);
         Assert.Equal((int)SharedSystems.Systems.MAX_SYSTEMS, DebugOverlay.Instance.SystemNames.Count);
         Assert.Equal("SERVER", DebugOverlay.Instance.SystemNames[0]);
         // The scene's managers are the instances: nothing was created in their place.
-        Assert.Same(run.Runtime.Scenes.Persistent.RootObjects[3].GetComponent<GameProgressManager>(), GameProgressManager.Instance);
+        Assert.Same(run.Runtime.Scenes.Persistent.RootObjects[9].GetComponent<GameProgressManager>(), GameProgressManager.Instance);
         Assert.DoesNotContain(run.LogLines, l => l.StartsWith("Error"));
     }
 

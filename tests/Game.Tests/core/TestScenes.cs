@@ -1,4 +1,5 @@
 using Arcblade.Engine;
+using VantorAudio.Interface;
 using VantorCore;
 
 namespace Arcblade.Game.Tests;
@@ -16,10 +17,13 @@ public static class TestScenes
         {
             var list = buildList();
             var saveData = new SceneObject(bootstrapName + "SaveData").AddComponent<ProjectSaveDataInterface>();
+            var audio = new SceneObject(bootstrapName + "Audio").AddComponent<AudioInterface>();
+            ProjectAudioAssets.Configure(audio);
             var holder = new SceneObject(bootstrapName);
             holder.SetActive(false);
             var bootstrap = holder.AddComponent<Bootstrap>();
             bootstrap.m_saveDataInterface = saveData;
+            bootstrap.m_audioInterface = audio;
             bootstrap.m_sceneExecutionOrder = list;
             holder.SetActive(true);
         });

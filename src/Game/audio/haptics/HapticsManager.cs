@@ -1,0 +1,89 @@
+using System.Collections;
+using Arcblade.Engine;
+using VantorCore;
+using VantorCore.SaveData;
+using VantorCore.Utils;
+
+namespace VantorHaptics.Haptics;
+
+/// <summary>
+/// Short device vibrations: single pulses of a kind and random-paced bursts. Pulses happen only on a device that
+/// supports them and while the player's switch, kept in the save data and read on every use, is on. Start-up puts
+/// it on its own scene object; game code reaches it through the haptics facade.
+/// </summary>
+public sealed class HapticsManager : BaseBehaviour
+{
+    public enum HapticType
+    {
+        SELECTION = 0,
+        LIGHT = 1,
+        MEDIUM = 2,
+        HEAVY = 3,
+        NOTIFICATION = 4,
+        SUCCESS = 5,
+        WARNING = 6,
+        FAIL = 7,
+    }
+
+    HapticsBase? m_haptics;
+    bool m_supported;
+
+    /// <summary>Creates the platform backend and asks it once whether the device can vibrate.</summary>
+    public void Initialise()
+    {
+        m_haptics = new HapticsAndroid();
+        m_supported = m_haptics.IsSupported();
+    }
+
+    /// <summary>The player's switch: read from the save data on every use (default on), written there when set.</summary>
+    /// <remarks>Not named Enabled: that is the component's own on/off flag, which scene files and the engine set.</remarks>
+    public bool HapticsEnabled
+    {
+        get => Core.GetBool(BucketHaptic.KEY_HAPTIC_ENABLED, true);
+        set => Core.SetBool(BucketHaptic.KEY_HAPTIC_ENABLED, value);
+    }
+
+    /// <summary>The backend's answer at <see cref="Initialise"/>.</summary>
+    public bool Supported => m_supported;
+
+    /// <summary>One pulse, if the device supports it and the switch is on.</summary>
+    public void Trigger(HapticType type)
+    {
+        if (m_haptics == null || !m_supported || !HapticsEnabled) return;
+        m_haptics.Trigger((int)type);
+    }
+
+    /// <summary>
+    /// <paramref name="hapticBurstAmount"/> pulses, each followed by a random pause of up to
+    /// <paramref name="timeBetweenHapticsBurst"/> seconds, of real time if <paramref name="useRealTime"/> (so a
+    /// paused or slowed game does not hold the burst back), else of game time. Bursts may overlap.
+    /// </summary>
+    public void TriggerBurst(int hapticBurstAmount, float timeBetweenHapticsBurst, HapticType hapticType, bool useRealTime) =>
+        StartRoutine(PlayBurstSequence(hapticBurstAmount, timeBetweenHapticsBurst, hapticType, useRealTime));
+
+    IEnumerator PlayBurstSequence(int hapticBurstAmount, float timeBetweenHaptics, HapticType hapticType, bool useRealTime)
+    {
+        var random = new Random();
+        var realWait = useRealTime ? new WaitRealSeconds(0f) : null;
+        var scaledWait = useRealTime ? null : new WaitSeconds(0f);
+        for (int i = 0; i < hapticBurstAmount; i++)
+        {
+            Trigger(hapticType);
+            float pause = timeBetweenHaptics * (float)random.NextDouble();
+            if (realWait != null)
+            {
+                realWait.Seconds = pause;
+                yield return realWait;
+            }
+            else
+            {
+                scaledWait!.Seconds = pause;
+                yield return scaledWait;
+            }
+        }
+    }
+
+    static Umbrella.CoreAccess Core =>
+        Umbrella.Instance.Core ?? throw new InvalidOperationException(
+            "The haptics switch lives in the save data: use the haptics manager after start-up has published the core facade.");
+}
