@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Arcblade.Engine;
+using Arcblade.Engine.Rendering;
+using Arcblade.Engine.UI;
 using VantorCore.Utils;
 using VantorGameplay;
+using VantorUserInterface;
 
 /// <summary>
 /// Owns the course of play: builds the level of the current level index, reacts to the end of a level and to the
@@ -10,7 +13,7 @@ using VantorGameplay;
 /// and rebuilds the level when the level-complete transition asks for it. It keeps the knife and the start and end
 /// targets of the current level, from which it measures how much of the level remains.
 /// </summary>
-public sealed partial class GameManager : MonoSingleton<GameManager>
+public sealed class GameManager : MonoSingleton<GameManager>
 {
     /// <summary>The stored setting of the level number shown to the player.</summary>
     public const string DISPLAY_LEVEL_KEY = "DisplayLevel";
@@ -19,6 +22,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>Scaled seconds between the game-over event and the game-over screen.</summary>
     public const float GAME_OVER_DELAY = 1.5f;
 
+    /// <summary>Set in the scene: the root canvas of the screens.</summary>
+    internal Canvas? m_canvas;
     [NonSerialized] int m_displayLevel = 1;
     [NonSerialized] int m_lastScenarioGenerated = -1;
     [NonSerialized] int m_currentScenarioGenerated = -1;
@@ -37,7 +42,13 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     public override void Init()
     {
-        InstallScreens();
+        // Play starts directly in the gameplay screen.
+        if (m_canvas != null)
+        {
+            ScreenManager.Instance?.SetRootCanvas(m_canvas);
+            GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+        }
+        else Log.Error($"GameManager on '{SceneObject.Path}': m_canvas is not set; no screen is shown.");
         m_displayLevel = SceneObject.Runtime.Settings.GetInt(DISPLAY_LEVEL_KEY, 1);
         GenerateScenario();
     }
@@ -99,22 +110,23 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         return Vector3.Distance(m_knife!.Transform.Position, end) / whole;
     }
 
+    /// <summary>
+    /// Called by the camera when it wakes. The engine's canvases are screen overlays, drawn in screen pixels over
+    /// every camera, so the root canvas takes no rendering camera and nothing changes, with or without a canvas.
+    /// </summary>
+    public void AssignCameraToCanvas(Camera camera)
+    {
+    }
+
     IEnumerator DelayLevelComplete()
     {
         yield return new WaitSeconds(LEVEL_COMPLETE_DELAY);
-        ShowLevelCompleteScreen();
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.LEVEL_COMPLETE, false);
     }
 
     IEnumerator DelayGameOver()
     {
         yield return new WaitSeconds(GAME_OVER_DELAY);
-        ShowGameOverScreen();
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
     }
-
-    /// <summary>Hands the root canvas to the screen stack and shows the gameplay screen; implemented with the screens.</summary>
-    partial void InstallScreens();
-    /// <summary>Replaces the current screen with the level-complete screen; implemented with the screens.</summary>
-    partial void ShowLevelCompleteScreen();
-    /// <summary>Replaces the current screen with the game-over screen; implemented with the screens.</summary>
-    partial void ShowGameOverScreen();
 }

@@ -38,4 +38,26 @@ public static class ChunkScenes
         foreach (var name in Chunks.SimpleLevels) Register(runtime, name, new Vector3(0, height, 0));
         Register(runtime, "Template", new Vector3(0, height, 0));
     }
+
+    /// <summary>
+    /// "B01" … "B25" as playable levels: a chunk root holding a start target, an end target 20 ahead and the
+    /// level's own knife at the start target.
+    /// </summary>
+    public static void RegisterPlayableLevels(Runtime runtime)
+    {
+        foreach (var name in Chunks.SimpleLevels)
+        {
+            runtime.Scenes.Register(name, _ =>
+            {
+                var root = new SceneObject(name);
+                root.AddComponent<Chunk>().SetEndPoint(new Vector3(0, 10, 0));
+                var start = new SceneObject("StartTarget", root.Transform).AddComponent<Target>();
+                start.m_startTarget = true;
+                var end = new SceneObject("EndTarget", root.Transform).AddComponent<Target>();
+                end.m_endTarget = true;
+                end.Transform.LocalPosition = new Vector3(0, 0, 20);
+                new SceneObject("Knife", root.Transform).AddComponent<Knife>();
+            });
+        }
+    }
 }

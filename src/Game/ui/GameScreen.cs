@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Animation;
+using Arcblade.Engine.UI;
+using VantorGameplay;
+using Screen = VantorUserInterface.Screen;
+
+/// <summary>
+/// The gameplay screen: the level label, a progress bar that follows the knife towards the end target, and the
+/// first-time hint shown on the first level until the player starts to aim.
+/// </summary>
+public sealed class GameScreen : Screen
+{
+    /// <summary>The animation state that fills the bar when the level is complete.</summary>
+    public const string PROGRESS_FULL_STATE = "ProgressionBar-Full";
+    /// <summary>The most the bar fills by flight alone; the completion animation fills the rest.</summary>
+    const float MaxFlightFill = 0.85f;
+    static readonly Vector2 s_knifeIconStart = new(15f, 9.5f);
+    static readonly Vector2 s_knifeIconEnd = new(520f, 9.5f);
+
+    internal Image? m_progressBar;
+    internal Image? m_knifeIcon;
+    internal TextLabel? m_levelNumber;
+    internal AnimationPlayer? m_progressBarAnimator;
+    internal SceneObject? m_FTUE;
+    [NonSerialized] bool m_complete;
+
+    protected override void Awake()
+    {
+        GameplayEvents.DisableFTUEEvent += HandleDisableFTUE;
+        GameplayEvents.LevelComplete += HandleLevelComplete;
+        int level = GameProgressManager.CurrentLevel;
+        if (m_levelNumber != null) m_levelNumber.Text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        else Log.Error($"GameScreen on '{SceneObject.Path}': m_levelNumber is not set; the level number is not shown.");
+        if (level == 0 && m_FTUE != null) m_FTUE.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameplayEvents.DisableFTUEEvent -= HandleDisableFTUE;
+        GameplayEvents.LevelComplete -= HandleLevelComplete;
+    }
+
+    protected override void Update()
+    {
+        if (m_complete) return;
+        var manager = GameManager.Instance;
+        float remaining = manager != null ? manager.GetKnifeDistanceAlongLevel() : 0f;
+        float progress = Math.Clamp(1f - remaining, 0f, 1f);
+        if (m_progressBar != null) m_progressBar.FillAmount = MaxFlightFill * progress;
+        if (m_knifeIcon != null) m_knifeIcon.RectTransform.AnchoredPosition = Vector2.Lerp(s_knifeIconStart, s_knifeIconEnd, progress);
+    }
+
+    void HandleDisableFTUE()
+    {
+        if (m_FTUE != null && !m_FTUE.IsDestroyed) m_FTUE.SetActive(false);
+    }
+
+    void HandleLevelComplete()
+    {
+        m_complete = true;
+        if (m_progressBarAnimator == null || m_progressBarAnimator.IsDestroyed) return;
+        m_progressBarAnimator.Enabled = true;
+        m_progressBarAnimator.Play(PROGRESS_FULL_STATE);
+    }
+}
