@@ -12,6 +12,7 @@ public static class GameBoot
     public static string? Prepare(Runtime runtime, string? scene)
     {
         Arcblade.Engine.UI.Demo.UIDemoScene.Register(runtime);
+        PopUpPreview.Register(runtime);
         Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
         Assets.IndexTypesOf(typeof(GameBoot).Assembly);
         string name = scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);

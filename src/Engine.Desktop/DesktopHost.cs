@@ -128,8 +128,14 @@ public static class DesktopHost
         double last = 0;
         bool hadFocus = false;
         int frames = 0;
+        int appliedFrameRate = int.MinValue;
         while (!s_quitRequested && !Raylib.WindowShouldClose())
         {
+            if (runtime.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = runtime.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            }
             bool minimised = Raylib.IsWindowMinimized();
             bool focused = Raylib.IsWindowFocused();
             // Without a window manager (as under Xvfb) focus never arrives; only losing it pauses.

@@ -12,8 +12,7 @@ namespace VantorCore;
 /// wait inactive until every service exists. It also tells the services of pause, resume and quit.
 /// </summary>
 /// <remarks>
-/// Steps whose service comes with later work (core UI, audio, haptics) are partial methods: until a file
-/// implements one, the step is simply absent.
+/// The core UI, audio and haptics steps are partial methods, each implemented in a file of its own.
 /// </remarks>
 public sealed partial class Bootstrap : Behaviour
 {
@@ -38,6 +37,7 @@ public sealed partial class Bootstrap : Behaviour
     internal UseStatsManager? UseStatsManager => m_useStatsManager;
     internal LocalPushNotification? LocalPushNotification => m_localPushNotification;
     internal AppDelegateLoudspeaker? AppDelegateLoudspeaker => m_appDelegateLoudspeaker;
+    internal NetworkSettingsManager? NetworkSettingsManager => m_networkSettingsManager;
 
     bool IsTheInstance => ReferenceEquals(s_instance.Value, this);
 
@@ -110,12 +110,12 @@ public sealed partial class Bootstrap : Behaviour
     void CreateNetworkSettings()
     {
         m_networkSettingsManager = new NetworkSettingsManager();
-        m_networkSettingsManager.Initialise();
+        m_networkSettingsManager.Initialise(m_coreUIInterface);
     }
 
     void PublishCoreUmbrella() =>
         Umbrella.Instance.InitialiseCoreUmbrella(m_saveDataManager, m_useStatsManager, m_deviceSettingsManager,
-            m_localPushNotification, m_networkSettingsManager);
+            m_localPushNotification, m_coreUI, m_networkSettingsManager);
 
     void ActivateSceneExecutionOrder()
     {

@@ -1,7 +1,9 @@
 using Arcblade.Engine;
 using VantorCore.SaveData;
 using VantorCore.Services;
+using Arcblade.Engine.UI;
 using VantorCore.Stats;
+using VantorCore.UI;
 
 namespace VantorCore;
 
@@ -18,16 +20,18 @@ public sealed partial class Umbrella
         readonly UseStatsManager? m_useStatsManager;
         readonly DeviceSettingsManager? m_deviceSettingsManager;
         readonly LocalPushNotification? m_localPushNotification;
+        readonly CoreUI? m_coreUI;
         readonly NetworkSettingsManager? m_networkSettingsManager;
 
         internal CoreAccess(SaveDataManager? saveDataManager, UseStatsManager? useStatsManager,
             DeviceSettingsManager? deviceSettingsManager, LocalPushNotification? localPushNotification,
-            NetworkSettingsManager? networkSettingsManager)
+            CoreUI? coreUI, NetworkSettingsManager? networkSettingsManager)
         {
             m_saveDataManager = saveDataManager;
             m_useStatsManager = useStatsManager;
             m_deviceSettingsManager = deviceSettingsManager;
             m_localPushNotification = localPushNotification;
+            m_coreUI = coreUI;
             m_networkSettingsManager = networkSettingsManager;
         }
 
@@ -69,6 +73,16 @@ public sealed partial class Umbrella
         public void SaveBucketData() => m_saveDataManager?.Save();
 
         public UseStatsManager? GetUseStats() => m_useStatsManager;
+
+        /// <summary>
+        /// Shows the framework's information pop-up; <paramref name="closedCallback"/> runs once it has closed, and a
+        /// non-empty <paramref name="overrideBodyText"/> replaces its text. Nothing without a core UI.
+        /// </summary>
+        public PopUpInfo? ShowPopUpInfo(Action? closedCallback, string? overrideBodyText = null) =>
+            m_coreUI?.ShowInfoPopUp(closedCallback, overrideBodyText);
+
+        /// <summary>The core UI canvas, on which pop-ups are created; null without a core UI.</summary>
+        public Canvas? GetCanvas() => m_coreUI?.GetCanvas();
 
         /// <summary>The connection check before play; it always lets play go on.</summary>
         public bool CheckForConnectionToPlay(Action? closedCallback = null) =>

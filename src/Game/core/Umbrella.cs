@@ -2,6 +2,7 @@ using Arcblade.Engine;
 using VantorCore.SaveData;
 using VantorCore.Services;
 using VantorCore.Stats;
+using VantorCore.UI;
 
 namespace VantorCore;
 
@@ -24,9 +25,9 @@ public sealed partial class Umbrella
     /// <summary>Publishes the core facade over the six core services; a second call changes nothing.</summary>
     public void InitialiseCoreUmbrella(SaveDataManager? saveDataManager, UseStatsManager? useStatsManager,
         DeviceSettingsManager? deviceSettingsManager, LocalPushNotification? localPushNotification,
-        NetworkSettingsManager? networkSettingsManager)
+        CoreUI? coreUI, NetworkSettingsManager? networkSettingsManager)
     {
         m_coreAccess ??= new CoreAccess(saveDataManager, useStatsManager, deviceSettingsManager, localPushNotification,
-            networkSettingsManager);
+            coreUI, networkSettingsManager);
     }
 }

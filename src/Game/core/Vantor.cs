@@ -4,7 +4,6 @@ namespace VantorCore;
 /// Game code's road to the services: every operation forwards to <see cref="Umbrella.Instance"/> and one of its
 /// facades. Calling one before start-up has published that facade is a programming error and throws.
 /// </summary>
-/// <remarks>The pop-up operations are added with the pop-ups they forward to.</remarks>
 public static partial class Vantor
 {
     static Umbrella.CoreAccess Core =>
@@ -13,6 +12,10 @@ public static partial class Vantor
 
     public static bool CheckCanPlay(Action? closeCallback = null) => Core.CheckForConnectionToPlay(closeCallback);
     public static bool IsInAirplaneMode() => Core.IsAirplaneMode();
+
+    /// <summary>Shows the information pop-up; <paramref name="closedCallback"/> runs once it has closed.</summary>
+    public static UI.PopUpInfo? ShowPopUpInfo(Action? closedCallback, string? overrideBodyText = null) =>
+        Core.ShowPopUpInfo(closedCallback, overrideBodyText);
 
     /// <summary>Writes the changed buckets to the stored settings, then flushes them to disk.</summary>
     public static void Save() => Core.SaveBucketData();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Arcblade.Engine;
+using VantorCore;
+using VantorHaptics.Haptics;
 using Arcblade.Engine.Input;
 using VantorGameplay;
 
@@ -98,7 +100,7 @@ public sealed partial class CameraController
 
         if (MathF.Abs(m_currentDragY - m_aimHapticsAmt) >= AIM_HAPTIC_STEP)
         {
-            ThrowHaptics.Medium();
+            Vantor.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
             m_aimHapticsAmt = m_currentDragY;
         }
     }

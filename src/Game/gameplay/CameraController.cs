@@ -62,15 +62,12 @@ public sealed partial class CameraController : Behaviour
         // The rig's own camera first: another main camera elsewhere in the loaded scenes is not the one that hangs below it.
         if (!Objects.Alive(m_camera)) m_camera = GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         if (m_camera == null) Log.Error($"CameraController on '{SceneObject.Path}': no camera below the rig and no main camera.");
-        else HandCameraToCanvas(m_camera);
+        else Objects.FindActive<GameManager>()?.AssignCameraToCanvas(m_camera);
         if (m_aimLine == null) Log.Error($"CameraController on '{SceneObject.Path}': m_aimLine is not set; the player cannot aim.");
         if (m_knife == null) Log.Error($"CameraController on '{SceneObject.Path}': m_knife is not set; the player cannot throw.");
 
         m_inputEnabled = true;
     }
-
-    // PENDING-MERGE: GameManager.AssignCameraToCanvas arrives with the screens.
-    static void HandCameraToCanvas(Camera camera) { }
 
     protected override void Start() => m_aimLine?.ToggleAimLine(false);
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Arcblade.Engine;
+using VantorCore;
+using VantorHaptics.Haptics;
 using Arcblade.Engine.Physics;
 
 /// <summary>
@@ -136,7 +138,7 @@ public sealed partial class Knife : Behaviour
         }
 
         m_throwing = false;
-        ThrowHaptics.Medium();
+        Vantor.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
 
         // Triggers see the knife only in fixed steps, and a frame need not have one: before deciding that the
         // flight missed, let physics sweep the knife to where it was last put.
@@ -198,7 +200,7 @@ public sealed partial class Knife : Behaviour
         ragdoll.KillRagdoll(Transform.Position);
 
         // The throw ended in a character, not a target: that is a miss, and the game is over once.
-        ThrowHaptics.Medium();
+        Vantor.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
         if (m_deadKnife) return;
         m_deadKnife = true;
         GameManager.Instance?.HandleGameOver();

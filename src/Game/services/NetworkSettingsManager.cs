@@ -1,17 +1,31 @@
 using System.Net.NetworkInformation;
+using VantorCore.UI;
 
 namespace VantorCore.Services;
 
 /// <summary>Whether the internet is reachable, and the connection check that comes before play.</summary>
 public sealed class NetworkSettingsManager
 {
+    CoreUI.IDelegate? m_delegate;
+
     public bool IsInitialised { get; private set; }
 
-    public void Initialise() => IsInitialised = true;
+    /// <summary>Where the connection pop-up would come from, were play ever held back until the device is online.</summary>
+    public CoreUI.IDelegate? Delegate => m_delegate;
+
+    /// <summary>Stands in for the device's reachability report (tests play an offline or an online phone); null asks the device.</summary>
+    internal Func<bool>? ReachabilityOverride { get; set; }
+
+    public void Initialise(CoreUI.IDelegate? del)
+    {
+        m_delegate = del;
+        IsInitialised = true;
+    }
 
     /// <summary>True when some network interface other than the loopback is up.</summary>
     public bool IsInternetReachable()
     {
+        if (ReachabilityOverride is { } reachable) return reachable();
         try
         {
             return NetworkInterface.GetIsNetworkAvailable();

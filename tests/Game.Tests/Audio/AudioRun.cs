@@ -19,6 +19,8 @@ public sealed class AudioRun : IDisposable
         Output = new HeadlessAudioOutput(captureSeconds: 0.5f);
         AudioSystem.Install(Game.Runtime, Output);
         Game.Boot();
+        // The game's main music starts with the game; the measured level is to hold the test clips only.
+        Access.Stop(AudioManager.CHANNEL_MUSIC);
     }
 
     public GameRun Game { get; }

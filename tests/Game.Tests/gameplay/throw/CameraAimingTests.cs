@@ -197,6 +197,8 @@ public class CameraAimingTests
         a.Drag(Vector2.Zero, 1);
 
         Assert.Equal(0.5f, a.Rig.m_currentDragY, 4);
+        // A tick at every 7.5 % of the aim length: 0.08, 0.16, ... 0.48 in steps of 0.02.
+        Assert.Equal(6, a.World.HapticPulses);
         Near(p + f * 25f + new Vector3(0f, -10f, 0f), Point(3), 2e-3f);
         Near(p + f * 12.5f + new Vector3(0f, height, 0f), Point(2), 2e-3f);
         Assert.True(a.Rig.m_bypassedThrowDragDistance);

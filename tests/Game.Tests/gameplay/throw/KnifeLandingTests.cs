@@ -43,6 +43,7 @@ public class KnifeLandingTests
         Assert.False(knife.IsDead);
         Near(new Vector3(0f, 0.4f, 19f), knife.Transform.Position);
         Assert.Equal((1, 0, 0), (w.Landed, w.GameOvers, w.LevelCompleted));
+        Assert.Equal(1, w.HapticPulses);
     }
 
     [Fact]
@@ -60,6 +61,7 @@ public class KnifeLandingTests
         Near((points[^1] - points[^2]) * Knife.BOUNCE_SPEED, body.Velocity, 0.5f);
         Assert.Null(knife.HitTarget);
         Assert.Equal(1, w.GameOvers);
+        Assert.Equal(1, w.HapticPulses);
 
         knife.BounceKnife();
         w.Step(60);
@@ -241,6 +243,7 @@ public class KnifeLandingTests
         Assert.True(MathF.Abs(part.Velocity.X - 5f) < 0.5f && MathF.Abs(part.Velocity.Y + 10f) < 1f, $"knocked with {part.Velocity}");
         Assert.Null(knife.HitTarget);
         Assert.Equal(1, w.GameOvers);
+        Assert.Equal(1, w.HapticPulses);
 
         w.Step(FlightFrames);
         Assert.Equal(1, w.GameOvers);

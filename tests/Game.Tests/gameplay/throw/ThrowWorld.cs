@@ -4,6 +4,7 @@ using Arcblade.Engine.Input;
 using Arcblade.Engine.Physics;
 using Arcblade.Engine.Rendering;
 using VantorGameplay;
+using VantorHaptics.Platform;
 using Mode = VantorGameplay.Spline.BezierControlPointMode;
 
 namespace Arcblade.Game.Tests.Gameplay.Throw;
@@ -20,6 +21,8 @@ internal sealed class ThrowWorld : IDisposable
     public ThrowWorld(int level = 0)
     {
         Run = new GameRun(boot: false);
+        // A phone that vibrates, whatever the machine running the test.
+        DeviceMemory.SystemMemorySizeMegabytes = 4096;
         // The game manager builds the current level as it starts; empty level scenes leave the test's objects alone.
         foreach (var name in Chunks.SimpleLevels) Runtime.Scenes.Register(name, static _ => { });
         TestScenes.RegisterWithBootstrap(Runtime, SCENE, static () => []);
@@ -43,6 +46,8 @@ internal sealed class ThrowWorld : IDisposable
     public int LevelCompleted { get; private set; }
     public int GameOvers { get; private set; }
     public int FtueHidden { get; private set; }
+    /// <summary>Vibration pulses given so far in this run.</summary>
+    public int HapticPulses => AndroidActivity.Current.PlayerView.HapticFeedbackCount;
 
     public void ResetCounts() => Landed = LevelCompleted = GameOvers = FtueHidden = 0;
 
