@@ -1,9 +1,9 @@
 using System.Numerics;
 using Arcblade.Engine;
-using VantorCore;
-using VantorHaptics.Haptics;
 using Arcblade.Engine.Input;
+using VantorCore;
 using VantorGameplay;
+using VantorHaptics.Haptics;
 
 // Press, drag and release: the rig's turn within the target's bounds, the aim's length and the throw.
 public sealed partial class CameraController

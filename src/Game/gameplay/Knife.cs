@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Arcblade.Engine;
+using Arcblade.Engine.Physics;
 using VantorCore;
 using VantorHaptics.Haptics;
-using Arcblade.Engine.Physics;
 
 /// <summary>
 /// The player's projectile. A throw hands it the aimed points (already cut short before the first surface) and the
@@ -16,7 +16,7 @@ using Arcblade.Engine.Physics;
 /// The rigid body stays kinematic while the knife is moved by its transform and becomes dynamic only when it
 /// bounces off.
 /// </remarks>
-public sealed partial class Knife : Behaviour
+public sealed class Knife : Behaviour
 {
     public const float DEFAULT_THROW_SPEED = 30f;
     /// <summary>Bounce velocity per unit of the last segment's length.</summary>

@@ -14,7 +14,7 @@ using Arcblade.Engine.Rendering;
 /// The target's own object carries this component, its trigger volume and its solid collider (which the aim line's
 /// rays meet), on the layer "Target"; that object moves to "CurrentTarget" while it holds the knife.
 /// </remarks>
-public sealed partial class Target : Behaviour
+public sealed class Target : Behaviour
 {
     public const string TARGET_TRANSITION_STATE = "TargetTransition";
 
