@@ -42,6 +42,9 @@ public sealed class KnifeAimLine : Behaviour
     /// <summary>True when the last update ended on a surface.</summary>
     public bool Blocked => m_blocked;
 
+    /// <summary>True while the line and the circle show the good colours: the aim ends on a target that may take the knife.</summary>
+    public bool GoodHit { get; private set; }
+
     protected override void Awake()
     {
         m_aimLine = GetComponent<LineRenderer>();
@@ -121,6 +124,7 @@ public sealed class KnifeAimLine : Behaviour
     public void SetAimLineColour(bool goodHit)
     {
         if (m_aimLine == null) return;
+        GoodHit = goodHit;
         m_aimLine.Material.Color = goodHit ? m_lineColourGood : m_lineColourBad;
         var circle = goodHit ? m_circleColourGood : m_circleColourBad;
         foreach (var dash in m_dashedCircle)

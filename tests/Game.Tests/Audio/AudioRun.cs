@@ -16,6 +16,8 @@ public sealed class AudioRun : IDisposable
     public AudioRun()
     {
         Game = new GameRun(boot: false);
+        // Empty levels: a level's knife landing in its start target would sound before any test clip is set.
+        foreach (var name in VantorGameplay.Chunks.SimpleLevels) Game.Runtime.Scenes.Register(name, static _ => { });
         Output = new HeadlessAudioOutput(captureSeconds: 0.5f);
         AudioSystem.Install(Game.Runtime, Output);
         Game.Boot();

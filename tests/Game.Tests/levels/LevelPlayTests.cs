@@ -1,0 +1,114 @@
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Input;
+using Arcblade.Engine.Physics;
+using VantorGameplay;
+using VantorHaptics.Platform;
+
+namespace Arcblade.Game.Tests.Levels;
+
+/// <summary>The first level played as a player plays it: through the pointer alone, from the game's own scenes.</summary>
+public class LevelPlayTests
+{
+    static AndroidPlayerView View => AndroidActivity.Current.PlayerView;
+
+    static RectTransform Control(string path) => LevelRun.CurrentScreen!.Transform.Find(path)!.SceneObject.RectTransform!;
+
+    /// <summary>
+    /// Presses near the top of the screen and pulls down a little each frame until the line has shown a good
+    /// landing for a few frames in a row (well inside the window of good aims), then lets go.
+    /// </summary>
+    static void PullUntilGoodAndThrow(LevelRun level)
+    {
+        var at = LevelRun.PressPoint;
+        level.Host.Press(at);
+        int good = 0;
+        while (good < 3)
+        {
+            Assert.True(at.Y > Screen.Height * 0.05f, $"no good landing from {level.Knife.HitTarget?.Name}");
+            at.Y -= 0.3f * LevelRun.Unit;
+            level.Host.MoveTo(at);
+            good = level.Aim.GoodHit ? good + 1 : 0;
+        }
+        level.Host.Release();
+        Assert.True(level.Knife.Throwing);
+    }
+
+    [Fact]
+    public void B01_played_through_the_pointer_alone_completes_and_the_next_gameplay_screen_shows_level_2_kept_across_a_restart()
+    {
+        using var level = new LevelRun();
+        Assert.Equal("B01", level.Scene);
+        Assert.Equal("Start", level.Knife.HitTarget!.Name);
+        int landed = 0, completed = 0, over = 0;
+        GameplayEvents.LandedEvent += () => landed++;
+        GameplayEvents.LevelComplete += () => completed++;
+        GameplayEvents.GameOver += () => over++;
+
+        var path = new List<string>();
+        while (completed == 0)
+        {
+            Assert.True(path.Count < 3, $"B01 takes three throws; landed on {string.Join(", ", path)}");
+            level.WaitToAim();
+            PullUntilGoodAndThrow(level);
+            Assert.True(level.Host.RunUntil(() => !level.Knife.Throwing && (level.Knife.HitTarget != null || level.Knife.IsDead), 300));
+            Assert.False(level.Knife.IsDead, $"the knife was lost after {string.Join(", ", path)}");
+            path.Add(level.Knife.HitTarget!.Name);
+        }
+        Assert.Equal(["Stump", "Board", "Goal"], path);
+        Assert.True(level.Knife.HitTarget!.IsEndGoal);
+        Assert.Equal((2, 1, 0), (landed, completed, over));
+
+        Assert.True(level.Host.RunUntil(() => LevelRun.CurrentScreen is LevelCompleteScreen, 120));
+        level.Host.Step(20);
+        level.Host.Click(Control("ContinueButton"));
+        Assert.True(level.Host.RunUntil(() => LevelRun.CurrentScreen is GameScreen, 240));
+        var screen = Assert.IsType<GameScreen>(LevelRun.CurrentScreen);
+        Assert.Equal("Level 2", screen.m_levelNumber!.Text);
+        Assert.Equal(1, GameProgressManager.CurrentLevel);
+        Assert.Equal(2, GameManager.Instance!.DisplayLevel);
+
+        // The level reached is stored: a new start goes on from it.
+        level.Run.Restart();
+        level.Run.Step(2);
+        Assert.Equal(1, GameProgressManager.CurrentLevel);
+        Assert.Equal("Level 2", Assert.IsType<GameScreen>(LevelRun.CurrentScreen).m_levelNumber!.Text);
+    }
+
+    [Fact]
+    public void A_throw_into_nothing_bounces_off_with_one_pulse_and_ends_in_the_game_over_screen()
+    {
+        using var level = new LevelRun();
+        int over = 0, landed = 0;
+        GameplayEvents.GameOver += () => over++;
+        GameplayEvents.LandedEvent += () => landed++;
+        level.WaitToAim();
+
+        // The longest pull the screen allows aims past the stump into the gap before the board's island.
+        var at = LevelRun.PressPoint;
+        level.Host.Press(at);
+        while (at.Y > Screen.Height * 0.05f)
+        {
+            at.Y -= 0.5f * LevelRun.Unit;
+            level.Host.MoveTo(at);
+        }
+        Assert.False(level.Aim.Blocked);
+        Assert.False(level.Aim.GoodHit);
+        int pulses = View.HapticFeedbackCount;
+        level.Host.Release();
+        Assert.True(level.Knife.Throwing);
+
+        Assert.True(level.Host.RunUntil(() => over == 1, 240));
+        Assert.True(level.Knife.IsDead);
+        Assert.Null(level.Knife.HitTarget);
+        var body = level.Knife.GetComponent<RigidBody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.True(body.Velocity.Y < 0f, $"the knife bounced off along the descent, not {body.Velocity}");
+        Assert.Equal(pulses + 1, View.HapticFeedbackCount);
+
+        level.Host.StepSeconds(GameManager.GAME_OVER_DELAY + 0.1f);
+        Assert.IsType<GameOverScreen>(LevelRun.CurrentScreen);
+        Assert.Equal((1, 0), (over, landed));
+        Assert.Equal(pulses + 1, View.HapticFeedbackCount);
+    }
+}

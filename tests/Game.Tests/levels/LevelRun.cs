@@ -1,0 +1,80 @@
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Input;
+using VantorGameplay;
+using VantorHaptics.Platform;
+using VantorUserInterface;
+
+namespace Arcblade.Game.Tests.Levels;
+
+/// <summary>
+/// The game booted on its own level scenes, with a device that vibrates, and what a player sees of the level
+/// being played: its rig, knife and aim line.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    public LevelRun(string? dataDirectory = null)
+    {
+        Run = new GameRun(boot: false, dataDirectory);
+        Start();
+    }
+
+    public GameRun Run { get; }
+    public HeadlessHost Host => Run.Host;
+    public ScriptedPointerSource Pointer => Host.ScriptedPointer();
+
+    public CameraController Rig { get; private set; } = null!;
+    public Knife Knife => Rig.m_knife!;
+    public KnifeAimLine Aim => Rig.m_aimLine!;
+    public string Scene => Rig.SceneObject.Scene.Name;
+
+    public static VantorUserInterface.Screen? CurrentScreen => ScreenManager.Instance!.GetCurrentScreen();
+
+    /// <summary>Ends the run cleanly and boots again on the same data, up to the level built then.</summary>
+    public void Restart()
+    {
+        Run.Restart(boot: false);
+        Start();
+    }
+
+    void Start()
+    {
+        DeviceMemory.SystemMemorySizeMegabytes = 4096;
+        Run.Boot();
+        WaitForLevel();
+    }
+
+    /// <summary>Steps until a level is built and its knife sits in its start target.</summary>
+    public void WaitForLevel()
+    {
+        Assert.True(Host.RunUntil(() => FindRig() is { } rig && Objects.Alive(rig.m_knife?.HitTarget), 240), "no level became playable");
+        Rig = FindRig()!;
+    }
+
+    static CameraController? FindRig()
+    {
+        if (GameManager.Instance is not { } game || ScenarioManager.Instance is not { } scenarios) return null;
+        foreach (var chunk in scenarios.GetChunksForLevel(game.CurrentScenarioGenerated))
+            if (Objects.Alive(chunk) && chunk.SceneObject.GetComponentInChildren<CameraController>() is { } rig) return rig;
+        return null;
+    }
+
+    /// <summary>Waits until the knife sits in a target and the camera has come to rest on it.</summary>
+    public void WaitToAim()
+    {
+        Assert.True(Host.RunUntil(() => Objects.Alive(Knife.HitTarget) && !Knife.Throwing, 300), "the knife never came to rest in a target");
+        var last = Rig.Transform.Rotation;
+        Assert.True(Host.RunUntil(() =>
+        {
+            var now = Rig.Transform.Rotation;
+            bool still = Mathx.Angle(now, last) < 0.01f && !Rig.m_canShakeCamera;
+            last = now;
+            return still;
+        }, 240), "the camera never settled");
+    }
+
+    public static float Unit => Arcblade.Engine.Input.Pointer.AxisUnitShareOfHeight * Arcblade.Engine.Screen.Height;
+    public static Vector2 PressPoint => new(Arcblade.Engine.Screen.Width * 0.5f, Arcblade.Engine.Screen.Height * 0.93f);
+
+    public void Dispose() => Run.Dispose();
+}
