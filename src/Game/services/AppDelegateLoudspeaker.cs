@@ -60,5 +60,35 @@ public sealed class AppDelegateLoudspeaker : Behaviour
     static readonly long s_availableBytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
 
     static float MeasureMemoryLoad() =>
-        s_availableBytes > 0 ? (float)((double)Environment.WorkingSet / s_availableBytes) : 0f;
+        s_availableBytes > 0 ? (float)((double)ResidentBytes() / s_availableBytes) : 0f;
+
+    // Environment.WorkingSet parses text into strings at every call; on Linux the resident size is read from
+    // /proc/self/statm into a reused buffer instead, so the check allocates nothing while the game runs.
+    static FileStream? s_statm;
+    static readonly byte[] s_statmBuffer = new byte[128];
+    static bool s_statmUnavailable;
+
+    static long ResidentBytes()
+    {
+        if (!s_statmUnavailable)
+        {
+            try
+            {
+                s_statm ??= new FileStream("/proc/self/statm", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+                s_statm.Seek(0, SeekOrigin.Begin);
+                int read = s_statm.Read(s_statmBuffer, 0, s_statmBuffer.Length);
+                // "size resident shared ...", in pages: the second number is the resident set.
+                int i = 0;
+                while (i < read && s_statmBuffer[i] != (byte)' ') i++;
+                long pages = 0;
+                for (i++; i < read && s_statmBuffer[i] is >= (byte)'0' and <= (byte)'9'; i++) pages = pages * 10 + (s_statmBuffer[i] - '0');
+                if (pages > 0) return pages * Environment.SystemPageSize;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                s_statmUnavailable = true;
+            }
+        }
+        return Environment.WorkingSet;
+    }
 }

@@ -101,6 +101,7 @@ public class ServiceTests
         run.Host.StepSeconds(3);
         Assert.Equal(0, warnings);
         Assert.InRange(loudspeaker.MemoryLoad, 0f, loudspeaker.MemoryLoadThreshold);
+        Assert.True(loudspeaker.MemoryLoad > 0f, "the resident size of a running process cannot be zero");
 
         loudspeaker.MemoryLoadThreshold = 0f;
         run.Host.StepSeconds(7);
