@@ -27,6 +27,12 @@ public sealed class CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public string? Scene { get; init; }
     public string? ExportSoundsDirectory { get; init; }
+    /// <summary>With --autoplay: how many levels the autoplayer plays from the first.</summary>
+    public int? Autoplay { get; init; }
+    /// <summary>With --autoplay-miss: the throw (from 1) the autoplayer throws into nothing on purpose.</summary>
+    public int? AutoplayMiss { get; init; }
+    /// <summary>With --trace: print every throw of the autoplayer.</summary>
+    public bool Trace { get; init; }
 }
 
 /// <summary>A command line that cannot be run as given; the message says what is wrong.</summary>
@@ -47,12 +53,21 @@ public static class CommandLine
           --size WxH            window size in pixels (default 540x960)
           --scene NAME          start in the scene NAME
           --frames N            stop after N frames
-          --headless            run without a window (needs --frames); prints a summary
+          --headless            run without a window (needs --frames or --autoplay); prints a summary
           --screenshot FILE     render --frames N frames in the window, save the last to FILE (.png)
+          --autoplay N          the autoplayer plays the first N levels through the pointer and prints
+                                one line per level; exit code 0 only when every one was completed.
+                                In the window it is a demonstration; with --screenshot FILE --frames F
+                                it saves frame F of the autoplayer's run (the same frames as headless)
+          --autoplay-miss K     with --autoplay: the K-th throw is thrown into nothing on purpose (the
+                                longest aim that meets no surface), to show or check a miss and the
+                                game over; the run then fails at that throw
+          --trace               with --autoplay: also print every throw (its last aimed frame, turn,
+                                aim length and where it landed), e.g. to pick frames for screenshots
           --export-sounds DIR   write every game sound to DIR as a 16-bit WAV file, print their levels
           --help                show this help
 
-        Headless and screenshot runs use a fresh temporary data store unless --data-dir is given.
+        Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
         Exit codes: 0 success, 1 failure (no display, errors while running), 2 bad command line.
 
         """;
@@ -62,8 +77,8 @@ public static class CommandLine
     {
         string? dataDir = null, screenshot = null, scene = null, exportSounds = null;
         (int, int)? size = null;
-        int? frames = null;
-        bool headless = false, help = false;
+        int? frames = null, autoplay = null, miss = null;
+        bool headless = false, help = false, trace = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -98,6 +113,9 @@ public static class CommandLine
                 case "--screenshot": screenshot = ParseScreenshot(Value()); break;
                 case "--scene": scene = Value(); break;
                 case "--export-sounds": exportSounds = FullPath(name, Value()); break;
+                case "--autoplay": autoplay = ParseCount(name, Value()); break;
+                case "--autoplay-miss": miss = ParseCount(name, Value()); break;
+                case "--trace": NoValue(name, inlineValue); trace = true; break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -106,18 +124,25 @@ public static class CommandLine
         if (help) return new CommandLineOptions { Mode = RunMode.Help };
         if (exportSounds != null) return new CommandLineOptions { Mode = RunMode.ExportSounds, ExportSoundsDirectory = exportSounds };
         if (headless && screenshot != null) throw new CommandLineException("--headless and --screenshot cannot be used together");
-        if (headless && frames == null) throw new CommandLineException("--headless needs --frames N");
+        if (headless && frames == null && autoplay == null) throw new CommandLineException("--headless needs --frames N or --autoplay N");
         if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");
+        if (autoplay == null && (miss != null || trace))
+            throw new CommandLineException($"{(miss != null ? "--autoplay-miss" : "--trace")} goes with --autoplay N");
+        if (autoplay != null && scene != null) throw new CommandLineException("--autoplay plays the game's levels; it cannot start in another --scene");
 
         var mode = headless ? RunMode.Headless : screenshot != null ? RunMode.Screenshot : RunMode.Play;
         return new CommandLineOptions
         {
             Mode = mode,
-            DataDirectory = dataDir ?? (mode == RunMode.Play ? DefaultDataDirectory(environment) : null),
+            // The autoplayer starts from the first level, never from the player's progress.
+            DataDirectory = dataDir ?? (mode == RunMode.Play && autoplay == null ? DefaultDataDirectory(environment) : null),
             Size = size,
             Frames = frames,
             ScreenshotPath = screenshot,
             Scene = scene,
+            Autoplay = autoplay,
+            AutoplayMiss = miss,
+            Trace = trace,
         };
     }
 
@@ -158,6 +183,12 @@ public static class CommandLine
     static int ParseFrames(string value)
     {
         if (!TryInt(value, out int n) || n < 1) throw new CommandLineException($"--frames must be a whole number of 1 or more, not '{value}'");
+        return n;
+    }
+
+    static int ParseCount(string name, string value)
+    {
+        if (!TryInt(value, out int n) || n < 1) throw new CommandLineException($"{name} must be a whole number of 1 or more, not '{value}'");
         return n;
     }
 

@@ -19,6 +19,7 @@ catch (CommandLineException e)
 return options.Mode switch
 {
     RunMode.Help => PrintHelp(),
+    RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
     RunMode.Headless => RunHeadless(options),
     RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
     _ => RunDesktop(options),
@@ -57,6 +58,7 @@ static int RunDesktop(CommandLineOptions options)
         hostOptions.Width = width;
         hostOptions.Height = height;
     }
+    if (options.Autoplay != null) return AutoplayCommand.RunDesktop(options, hostOptions, Console.Out);
     return DesktopHost.Run(hostOptions);
 }
 

@@ -167,6 +167,7 @@ public static class DesktopHost
             runtime.Step(dt);
             frames++;
             if (options.Frames is int n && frames >= n) break;
+            if (options.StopWhen?.Invoke() == true) break;
         }
     }
 

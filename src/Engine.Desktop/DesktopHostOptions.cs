@@ -16,6 +16,9 @@ public sealed class DesktopHostOptions
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
 
+    /// <summary>Asked after every frame; the run ends when it says so (a tool that plays the game and is done).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     /// <summary>Save the last frame here as a PNG (with <see cref="Frames"/>). Frames then step a fixed 1/60 s, so the picture is repeatable.</summary>
     public string? ScreenshotPath { get; set; }
 

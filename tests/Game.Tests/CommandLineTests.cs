@@ -60,7 +60,28 @@ public class CommandLineTests
         Assert.Equal(RunMode.Help, Parse("-h").Mode);
     }
 
+    [Fact]
+    public void Autoplay_plays_from_a_fresh_store_headless_in_the_window_or_for_a_screenshot()
+    {
+        var headless = Parse("--headless", "--autoplay", "5", "--trace");
+        Assert.Equal((RunMode.Headless, 5, true, null), (headless.Mode, headless.Autoplay, headless.Trace, headless.Frames));
+        Assert.Null(headless.DataDirectory);
+
+        var window = Parse("--autoplay=2", "--autoplay-miss", "3");
+        Assert.Equal((RunMode.Play, 2, 3), (window.Mode, window.Autoplay, window.AutoplayMiss));
+        Assert.Null(window.DataDirectory); // never the player's own progress
+
+        string shot = Path.Combine(Path.GetTempPath(), "shot.png");
+        var staged = Parse("--autoplay", "1", "--screenshot", shot, "--frames", "70");
+        Assert.Equal((RunMode.Screenshot, 1, 70), (staged.Mode, staged.Autoplay, staged.Frames));
+    }
+
     [Theory]
+    [InlineData("--autoplay must be a whole number of 1 or more, not '0'", "--autoplay", "0")]
+    [InlineData("--autoplay-miss must be a whole number of 1 or more", "--autoplay", "1", "--autoplay-miss", "x")]
+    [InlineData("--trace goes with --autoplay N", "--trace")]
+    [InlineData("--autoplay-miss goes with --autoplay N", "--headless", "--frames", "3", "--autoplay-miss", "1")]
+    [InlineData("cannot start in another --scene", "--autoplay", "1", "--scene", "Demo")]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("--size must be WIDTHxHEIGHT", "--size", "540")]

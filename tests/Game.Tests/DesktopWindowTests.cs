@@ -60,6 +60,20 @@ public class DesktopWindowTests
     }
 
     [Fact]
+    public void The_executable_autoplays_headless_with_a_line_per_level_and_fails_a_missed_level()
+    {
+        var (code, output) = RunArcblade(["--headless", "--autoplay", "1"]);
+        Assert.True(code == 0, output);
+        Assert.Contains("B01 completed: 3 throws", output);
+
+        (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--autoplay-miss", "1", "--trace"]);
+        Assert.Equal(1, code);
+        Assert.Contains("B01 throw 1, frame ", output);
+        Assert.Contains("bad aim -> missed on purpose", output);
+        Assert.Contains("B01 failed after 1 throw: ", output);
+    }
+
+    [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_fails()
     {
         var (code, output) = RunArcblade(["--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "3"], withoutDisplay: true);

@@ -51,6 +51,18 @@ public sealed class LevelRun : IDisposable
         Rig = FindRig()!;
     }
 
+    /// <summary>Removes the level built now and builds the level scene <paramref name="scene"/> in its place, for the same level index.</summary>
+    public void PlayScene(string scene)
+    {
+        if (Scene == scene) return;
+        var scenarios = ScenarioManager.Instance!;
+        int index = GameManager.Instance!.CurrentScenarioGenerated;
+        scenarios.CleanScenario(index, () => scenarios.GenerateSceneByName(index, scene, null, resetPosition: true, keepSamePos: false));
+        Assert.True(Host.RunUntil(() => FindRig() is { } rig && rig.SceneObject.Scene.Name == scene && Objects.Alive(rig.m_knife?.HitTarget), 240),
+            $"the level '{scene}' did not become playable");
+        Rig = FindRig()!;
+    }
+
     static CameraController? FindRig()
     {
         if (GameManager.Instance is not { } game || ScenarioManager.Instance is not { } scenarios) return null;

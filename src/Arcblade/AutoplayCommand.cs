@@ -1,0 +1,110 @@
+using Arcblade.Engine;
+using Arcblade.Engine.Desktop;
+using Arcblade.Engine.Input;
+using Arcblade.Game.Tools;
+
+namespace Arcblade;
+
+/// <summary>
+/// "--autoplay N": the autoplayer plays the game's first N levels through a scripted pointer, headless or in the
+/// window, and prints a line per level (and per throw with --trace).
+/// </summary>
+public static class AutoplayCommand
+{
+    /// <summary>Frames the window stays open once a demonstration has finished, so its end can be seen.</summary>
+    const int LingerFrames = 120;
+
+    public static AutoplayOptions OptionsFor(CommandLineOptions options, bool demo)
+    {
+        int levels = options.Autoplay ?? throw new ArgumentException("--autoplay was not given", nameof(options));
+        var pace = demo ? AutoplayOptions.Demo(levels) : new AutoplayOptions { Levels = levels };
+        return new AutoplayOptions
+        {
+            Levels = levels,
+            LookSeconds = pace.LookSeconds,
+            SweepStep = pace.SweepStep,
+            MissOnThrow = options.AutoplayMiss,
+        };
+    }
+
+    /// <summary>Plays headless; the exit code is 0 only when every level was completed without an error in the log.</summary>
+    public static int RunHeadless(CommandLineOptions options, TextWriter output)
+    {
+        int errors = 0;
+        var sink = Log.Sink;
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Error) errors++;
+            sink(level, message);
+        };
+        try
+        {
+            using var host = new HeadlessHost(options.DataDirectory);
+            if (options.Size is var (width, height)) Screen.SetSize(width, height);
+            if (GameBoot.Prepare(host.Runtime, scene: null) is { } error)
+            {
+                Console.Error.WriteLine(error);
+                return DesktopHost.ExitUsage;
+            }
+            using var player = Start(host.Runtime, host.ScriptedPointer(), OptionsFor(options, demo: false), options.Trace, output);
+            int budget = options.Frames ?? player.FrameBudget;
+            bool finished = player.PlayHeadless(host, budget);
+            host.Runtime.Quit();
+            if (!finished) output.WriteLine($"arcblade: the autoplayer had not finished after {budget} frames");
+            if (errors > 0) output.WriteLine($"arcblade: {errors} error(s) in the log while playing");
+            return finished && player.Succeeded && errors == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+    }
+
+    /// <summary>
+    /// Plays in the window: a demonstration that closes a little after the last level, or, with a screenshot, a run
+    /// on the fixed clock that saves the frame asked for.
+    /// </summary>
+    public static int RunDesktop(CommandLineOptions options, DesktopHostOptions host, TextWriter output)
+    {
+        bool screenshot = options.ScreenshotPath != null;
+        Autoplayer? player = null;
+        int finishedAt = -1;
+        void Install(Runtime runtime)
+        {
+            // The window's mouse gives way to the script.
+            var pointer = new ScriptedPointerSource();
+            runtime.SetService<IPointerSource>(pointer);
+            if (Runtime.Current == runtime) Pointer.Ensure();
+            player = Start(runtime, pointer, OptionsFor(options, demo: !screenshot), options.Trace, output);
+        }
+        if (!screenshot)
+        {
+            host.StopWhen = () =>
+            {
+                if (player is not { Finished: true }) return false;
+                if (finishedAt < 0) finishedAt = Time.FrameCount;
+                return Time.FrameCount - finishedAt >= LingerFrames;
+            };
+        }
+        DesktopHost.RunStarted += Install;
+        try
+        {
+            int code = DesktopHost.Run(host);
+            if (code != DesktopHost.ExitOk || screenshot) return code;
+            return player is { Succeeded: true } ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+        }
+        finally
+        {
+            DesktopHost.RunStarted -= Install;
+            player?.Dispose();
+        }
+    }
+
+    static Autoplayer Start(Runtime runtime, ScriptedPointerSource pointer, AutoplayOptions options, bool trace, TextWriter output)
+    {
+        var player = new Autoplayer(runtime, pointer, options);
+        player.LevelEnded += output.WriteLine;
+        if (trace) player.Threw += output.WriteLine;
+        return player;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Input;
+
+namespace Arcblade.Game.Tools;
+
+// One throw within one hold of the pointer: once the pull passes the throw threshold any release throws, so the
+// whole search (turning, sweeping the length, coming back) happens before letting go.
+public sealed partial class Autoplayer
+{
+    /// <summary>Where the press starts, as a share of the screen height: near the top, so the pull down has room.</summary>
+    const float PressHeight = 0.93f;
+    /// <summary>The lowest the pointer goes, as a share of the screen height.</summary>
+    const float LowestHeight = 0.03f;
+    /// <summary>The largest pointer step of one frame while turning or coming back up, in pointer-axis units (the camera clamps at 1).</summary>
+    const float LargeStep = 0.8f;
+    /// <summary>How close to the wanted turn the camera must come, in degrees.</summary>
+    const float TurnTolerance = 0.15f;
+    /// <summary>Turns tried, in degrees either way, after straight on.</summary>
+    const float TurnSpacing = 2f;
+    const float LargestTurn = 30f;
+
+    Vector2 m_at;
+    bool m_turnReached;
+
+    IEnumerator Aim(LevelView view, Target from, bool miss, ThrowShot shot)
+    {
+        float width = Screen.Width, height = Screen.Height;
+        float unit = Pointer.AxisUnitShareOfHeight * height;
+        var press = new Vector2(width * 0.5f, height * PressHeight);
+        float lowest = height * LowestHeight;
+
+        m_pointer.Press(press).NextFrame();
+        m_at = press;
+        yield return null;
+        float yaw0 = view.Rig.Transform.LocalEulerAngles.Y;
+
+        foreach (float turn in TurnCandidates(from.GetLookBounds(), miss))
+        {
+            var turning = TurnTo(view, yaw0, turn, width, unit);
+            while (turning.MoveNext()) yield return null;
+            if (!m_turnReached) continue;
+
+            // Pull down over the whole length and note where the line shows what is wanted.
+            float? first = null, last = null;
+            while (m_at.Y > lowest)
+            {
+                MoveTo(new Vector2(m_at.X, MathF.Max(lowest, m_at.Y - m_options.SweepStep * unit)));
+                yield return null;
+                bool wanted = miss ? !view.Aim.Blocked : view.Aim.GoodHit;
+                if (wanted)
+                {
+                    first ??= m_at.Y;
+                    last = m_at.Y;
+                }
+                // The first window of good landings is the one to take; a miss wants the longest empty aim.
+                else if (first != null && !miss) break;
+            }
+
+            if (first != null)
+            {
+                // The middle of the window first, then its ends.
+                float[] tries = miss ? [last!.Value] : [(first.Value + last!.Value) * 0.5f, last.Value, first.Value];
+                foreach (float y in tries)
+                {
+                    var back = MoveSteadily(new Vector2(m_at.X, y), unit);
+                    while (back.MoveNext()) yield return null;
+                    if (miss || view.Aim.GoodHit)
+                    {
+                        Release(view, yaw0, shot);
+                        yield return null;
+                        yield break;
+                    }
+                }
+            }
+
+            // Nothing here: back to the shortest aim before turning on.
+            var up = MoveSteadily(new Vector2(m_at.X, press.Y), unit);
+            while (up.MoveNext()) yield return null;
+        }
+
+        // No good landing anywhere the player can reach: the hold has to end, and any release now throws.
+        Release(view, yaw0, shot);
+        yield return null;
+    }
+
+    void Release(LevelView view, float yaw0, ThrowShot shot)
+    {
+        var rig = view.Rig;
+        shot.Frame = Time.FrameCount;
+        shot.Turn = Mathx.DeltaAngle(yaw0, rig.Transform.LocalEulerAngles.Y);
+        shot.AimLength = rig.m_minAimLength + (rig.m_maxAimLength - rig.m_minAimLength) * rig.m_currentDragY;
+        shot.Good = view.Aim.GoodHit;
+        m_pointer.Release().NextFrame();
+    }
+
+    /// <summary>Straight on (where the camera turned by itself), then ever wider turns either way within the target's bounds.</summary>
+    static IEnumerable<float> TurnCandidates(Vector2 bounds, bool miss)
+    {
+        yield return 0f;
+        if (miss) yield break;
+        for (float turn = TurnSpacing; turn <= LargestTurn; turn += TurnSpacing)
+        {
+            bool right = turn <= bounds.Y - 0.5f, left = -turn >= bounds.X + 0.5f;
+            if (!right && !left) yield break;
+            if (right) yield return turn;
+            if (left) yield return -turn;
+        }
+    }
+
+    /// <summary>
+    /// Drags sideways until the camera has turned <paramref name="turn"/> degrees from <paramref name="yaw0"/>
+    /// (watching it turn, since the turn follows the pointer's speed and the frame time). Leaves
+    /// <see cref="m_turnReached"/> false when the screen's edge or the target's bounds stop it.
+    /// </summary>
+    IEnumerator TurnTo(LevelView view, float yaw0, float turn, float width, float unit)
+    {
+        m_turnReached = false;
+        var rig = view.Rig;
+        float stalled = 0f, lastError = float.NaN;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            float error = turn - Mathx.DeltaAngle(yaw0, rig.Transform.LocalEulerAngles.Y);
+            if (MathF.Abs(error) <= TurnTolerance)
+            {
+                m_turnReached = true;
+                yield break;
+            }
+            // The camera turns this many degrees per axis unit of sideways movement in a frame like the last one.
+            float degreesPerUnit = CameraController.TURN_PER_AXIS * rig.m_rotationSpeed * MathF.Max(Time.DeltaTime, 1e-4f);
+            float step = Math.Clamp(MathF.Abs(error) / degreesPerUnit, 0.05f, LargeStep) * unit;
+            // Turning right takes the pointer left.
+            float x = m_at.X - MathF.Sign(error) * step;
+            if (x < width * 0.02f || x > width * 0.98f) yield break;
+            // A turn held at the target's bound does not shrink the error any more.
+            stalled = MathF.Abs(error - lastError) < 1e-3f ? stalled + 1 : 0;
+            if (stalled > 30) yield break;
+            lastError = error;
+            MoveTo(new Vector2(x, m_at.Y));
+            yield return null;
+        }
+    }
+
+    /// <summary>Moves the pointer to <paramref name="to"/> in steps the camera takes whole (each under one axis unit).</summary>
+    IEnumerator MoveSteadily(Vector2 to, float unit)
+    {
+        float most = LargeStep * unit;
+        while (Vector2.Distance(m_at, to) > 1e-3f)
+        {
+            var d = to - m_at;
+            float length = d.Length();
+            MoveTo(length <= most ? to : m_at + d / length * most);
+            yield return null;
+        }
+    }
+
+    void MoveTo(Vector2 position)
+    {
+        m_at = position;
+        m_pointer.MoveTo(position).NextFrame();
+    }
+}
