@@ -23,6 +23,7 @@ public class BindingErrorTests
         { "BackslashAsset", Scene, "Player", "CloneProbe", "m_table", "it contains a backslash" },
         { "RootedTemplate", Scene, "(root)", null, "template", "asset path '/etc/passwd' is refused: it is rooted" },
         { "UnknownLayer", Scene, "Player", null, "layer", "unknown layer 'Nope'" },
+        { "UnknownMaskLayer", Scene, "Player", "ValueProbe", "m_mask", "unknown layer 'Nope'" },
         { "WrongKind", Scene, "Player", "ValueProbe", "m_speed", "expected a number, found the text \"fast\"" },
         { "UnknownEnum", Scene, "Player", "ValueProbe", "m_difficulty", "'Impossible' is not a value of Difficulty" },
         { "Fraction", Scene, "Player", "ValueProbe", "m_count", "expected a whole number" },

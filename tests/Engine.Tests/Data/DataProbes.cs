@@ -42,6 +42,7 @@ namespace Arcblade.Engine.Tests.Data
     public class ValueProbe : Behaviour
     {
         int m_count = 7;
+        LayerMask m_mask;
         float m_speed = 30f;
         bool m_flag;
         string m_title = "default";
