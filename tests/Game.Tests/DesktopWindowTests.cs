@@ -62,9 +62,10 @@ public class DesktopWindowTests
     [Fact]
     public void The_executable_autoplays_headless_with_a_line_per_level_and_fails_a_missed_level()
     {
-        var (code, output) = RunArcblade(["--headless", "--autoplay", "1"]);
+        var (code, output) = RunArcblade(["--headless", "--autoplay", "5"]);
         Assert.True(code == 0, output);
-        Assert.Contains("B01 completed: 3 throws", output);
+        foreach (var line in new[] { "B01 completed: 3 throws", "B02 completed: 4 throws", "B03 completed: 4 throws", "B04 completed: 5 throws", "B05 completed: 4 throws" })
+            Assert.Contains(line, output);
 
         (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--autoplay-miss", "1", "--trace"]);
         Assert.Equal(1, code);

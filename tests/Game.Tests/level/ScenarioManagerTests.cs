@@ -245,12 +245,13 @@ public class ScenarioManagerTests
         manager.Configure(ScenarioManager.Loader.LOAD_SIMPLE, null, false);
         int calls = 0;
 
-        manager.GenerateScenario(3, () => calls++, resetPosition: true);
+        // The last of the simple levels, the one built last.
+        manager.GenerateScenario(24, () => calls++, resetPosition: true);
         run.Step();
 
         Assert.Empty(manager.m_loadedChunkNames);
         Assert.Equal(1, calls);
-        Assert.Contains(run.LogLines, l => l.StartsWith("Error:") && l.Contains("'B04'") && l.Contains("level 3"));
+        Assert.Contains(run.LogLines, l => l.StartsWith("Error:") && l.Contains("'B25'") && l.Contains("level 24"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class AutoplayerTests
     }
 
     [Theory]
-    [InlineData("B01")]
+    [MemberData(nameof(LevelDesignTests.Levels), MemberType = typeof(LevelDesignTests))]
     public void The_autoplayer_completes_the_level_in_three_to_eight_good_throws(string scene)
     {
         var played = Autoplay(scene);

@@ -63,16 +63,19 @@ public class LevelPlayTests
         level.Host.Step(20);
         level.Host.Click(Control("ContinueButton"));
         Assert.True(level.Host.RunUntil(() => LevelRun.CurrentScreen is GameScreen, 240));
+        level.WaitForLevel();
         var screen = Assert.IsType<GameScreen>(LevelRun.CurrentScreen);
         Assert.Equal("Level 2", screen.m_levelNumber!.Text);
         Assert.Equal(1, GameProgressManager.CurrentLevel);
         Assert.Equal(2, GameManager.Instance!.DisplayLevel);
 
         // The level reached is stored: a new start goes on from it.
-        level.Run.Restart();
-        level.Run.Step(2);
+        Assert.Equal("B02", level.Scene);
+        level.Restart();
         Assert.Equal(1, GameProgressManager.CurrentLevel);
         Assert.Equal("Level 2", Assert.IsType<GameScreen>(LevelRun.CurrentScreen).m_levelNumber!.Text);
+        Assert.Equal("B02", level.Scene);
+        Assert.DoesNotContain(level.Run.LogLines, l => l.StartsWith("Error"));
     }
 
     [Fact]
