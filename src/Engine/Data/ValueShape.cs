@@ -53,6 +53,7 @@ internal abstract class ValueShape(Type type)
         if (t == typeof(decimal)) return new ConstantShape(t, static (e, s) => DataJson.ReadDecimal(e, s));
         if (t == typeof(string)) return new ConstantShape(t, static (e, s) => e.ValueKind == JsonValueKind.Null ? null : DataJson.ReadString(e, s));
         if (t == typeof(char)) return new ConstantShape(t, ReadChar);
+        if (t == typeof(LayerMask)) return new ConstantShape(t, static (e, s) => ReadLayerMask(e, s));
         if (t == typeof(Vector2)) return new ConstantShape(t, static (e, s) => DataJson.ReadVector2(e, s));
         if (t == typeof(Vector3)) return new ConstantShape(t, static (e, s) => DataJson.ReadVector3(e, s));
         if (t == typeof(Vector4)) return new ConstantShape(t, static (e, s) => DataJson.ReadVector4(e, s));
@@ -83,6 +84,23 @@ internal abstract class ValueShape(Type type)
 
     static ValueShape Integer(Type t, long min, long max, Func<long, object> box) =>
         new ConstantShape(t, (e, s) => box(DataJson.ReadInteger(e, min, max, s)));
+
+    /// <summary>A mask as a list of layer names from the project's table, or as a number.</summary>
+    static object ReadLayerMask(JsonElement e, Site s)
+    {
+        if (e.ValueKind == JsonValueKind.Number) return new LayerMask((int)DataJson.ReadInteger(e, int.MinValue, int.MaxValue, s));
+        if (e.ValueKind != JsonValueKind.Array) throw s.Error("expected a list of layer names or a number");
+        var layers = Runtime.CurrentOrThrow.Layers;
+        int mask = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var name = DataJson.ReadString(item, s);
+            int layer = layers.NameToLayer(name);
+            if (layer < 0) throw s.Error($"unknown layer '{name}' (see {LayerTable.FileName})");
+            mask |= 1 << layer;
+        }
+        return new LayerMask(mask);
+    }
 
     static object ReadChar(JsonElement e, Site s)
     {

@@ -22,9 +22,20 @@ public sealed partial class CameraController
     void PollAim(Knife knife, Target target, KnifeAimLine aimLine, float dt)
     {
         // Each edge is tested anew: the frame of a press also runs the held step.
-        if (Pointer.WentDown) BeginAim(aimLine);
+        if (Pointer.WentDown && !PressIsForTheInterface()) BeginAim(aimLine);
         if (Pointer.WentUp) Release(knife, aimLine);
         if (Pointer.Held && m_aiming) Drag(target, aimLine, dt);
+    }
+
+    /// <summary>
+    /// A press on a control (the settings button, a pop-up's switch) or anywhere while a pop-up is open belongs to the
+    /// interface; aiming then would throw the knife behind the pop-up.
+    /// </summary>
+    static bool PressIsForTheInterface()
+    {
+        if (VantorCore.UI.PopUpBase.IsTherePopupActive()) return true;
+        var hit = Arcblade.Engine.UI.EventSystem.Raycast(Pointer.Position);
+        return hit != null && hit.GetComponentInParent<Arcblade.Engine.UI.Selectable>() != null;
     }
 
     void BeginAim(KnifeAimLine aimLine)

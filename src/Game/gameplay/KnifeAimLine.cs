@@ -21,7 +21,7 @@ public sealed class KnifeAimLine : Behaviour
 
     // Set in the rig's scene data.
     internal SceneObject? m_landGuide;
-    internal int m_rayMask = Physics.DefaultRaycastLayers;
+    internal LayerMask m_rayMask = Physics.DefaultRaycastLayers;
     internal MeshRenderer[] m_dashedCircle = [];
     internal int m_accuracy = DEFAULT_ACCURACY;
     internal float m_startLineWidth = 0.25f;

@@ -55,10 +55,10 @@ public sealed class AppDelegateLoudspeaker : Behaviour
         }
     }
 
-    static float MeasureMemoryLoad()
-    {
-        // The limit the runtime sees already includes a container's memory limit.
-        long available = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
-        return available > 0 ? (float)((double)Environment.WorkingSet / available) : 0f;
-    }
+    // The limit the runtime sees (a container's memory limit included) is fixed for the process; asking for it
+    // allocates, so it is read once rather than at every check.
+    static readonly long s_availableBytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+
+    static float MeasureMemoryLoad() =>
+        s_availableBytes > 0 ? (float)((double)Environment.WorkingSet / s_availableBytes) : 0f;
 }

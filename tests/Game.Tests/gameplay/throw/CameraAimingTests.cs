@@ -77,6 +77,27 @@ public class CameraAimingTests
         Assert.Same(a.Start, a.Knife.HitTarget);
     }
 
+    [Fact]
+    public void A_press_on_an_interface_control_does_not_start_an_aim()
+    {
+        using var a = new Aiming();
+        var canvas = new SceneObject("Hud", null, ui: true);
+        canvas.AddComponent<Arcblade.Engine.UI.Canvas>();
+        var button = new SceneObject("Settings", canvas.Transform, ui: true);
+        button.RectTransform!.SizeDelta = new Vector2(200, 200);
+        button.AddComponent<Arcblade.Engine.UI.Image>();
+        button.AddComponent<Arcblade.Engine.UI.Button>();
+        a.World.Step();
+
+        a.Host.Press(button.RectTransform);
+        Assert.False(a.Rig.m_aiming);
+        Assert.False(a.AimShown);
+        a.Host.Release();
+
+        a.Host.Press(Centre); // away from the control the press aims as before
+        Assert.True(a.Rig.m_aiming);
+    }
+
     /// <summary>2 % of the 1920-pixel height is 38.4 pixels: a drag past it arms the throw even when the pointer comes back.</summary>
     [Theory]
     [InlineData(-40f, true)]

@@ -70,7 +70,7 @@ public class ThrowDataTests
                     {
                       "type": "KnifeAimLine",
                       "m_landGuide": { "ref": "LandGuide" },
-                      "m_rayMask": 15105,
+                      "m_rayMask": ["Default", "Target", "CurrentTarget", "Obstacle", "Character", "Ground"],
                       "m_dashedCircle": [ { "ref": "LandGuide/Dash", "component": "MeshRenderer" } ],
                       "m_accuracy": 60,
                       "m_startLineWidth": 0.3, "m_endLineWidth": 0.02,
@@ -133,7 +133,7 @@ public class ThrowDataTests
                 (rig.m_rotationSpeed, rig.m_minAimLength, rig.m_maxAimLength, rig.m_peakAimHeight, rig.m_floorHeight, rig.m_shakeAmount, rig.m_decreaseFactor));
 
             Assert.Same(Root("LandGuide"), aim.m_landGuide);
-            Assert.Equal(host.Runtime.Layers.GetMask("Default", "Target", "CurrentTarget", "Obstacle", "Character", "Ground"), aim.m_rayMask);
+            Assert.Equal(host.Runtime.Layers.GetMask("Default", "Target", "CurrentTarget", "Obstacle", "Character", "Ground"), aim.m_rayMask.Value);
             Assert.Equal("Dash", Assert.Single(aim.m_dashedCircle).SceneObject.Name);
             Assert.Equal(60, aim.m_accuracy);
             Assert.Equal((0.3f, 0.02f), (aim.m_startLineWidth, aim.m_endLineWidth));
