@@ -60,6 +60,21 @@ public class DesktopWindowTests
     }
 
     [Fact]
+    public void The_autoplayer_runs_in_the_window_on_the_fixed_clock_and_saves_the_frame_asked_for()
+    {
+        if (!HasDisplay) return;
+        var shot = Path.Combine(Path.GetTempPath(), $"arcblade-autoplay-{Guid.NewGuid():N}.png");
+        try
+        {
+            // Frame 70 is the last frame of the first aim on B01 (see --trace): the line shows a good landing.
+            var (code, output) = RunArcblade(["--autoplay", "1", "--screenshot", shot, "--frames", "70"]);
+            Assert.True(code == 0, output);
+            Assert.True(new FileInfo(shot).Length > 1000);
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [Fact]
     public void The_executable_autoplays_headless_with_a_line_per_level_and_fails_a_missed_level()
     {
         var (code, output) = RunArcblade(["--headless", "--autoplay", "5"]);
