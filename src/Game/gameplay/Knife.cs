@@ -199,10 +199,11 @@ public sealed class Knife : Behaviour
         Transform.SetParent(other.Transform, worldPositionStays: true);
         ragdoll.KillRagdoll(Transform.Position);
 
-        // The throw ended in a character, not a target: that is a miss, and the game is over once.
-        Vantor.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
-        if (m_deadKnife) return;
+        // The throw ended in a character, not a target: that is a miss, and the game is over once. The knife is
+        // marked dead first, so that it is never left neither flying nor dead whatever the pulse does.
+        bool alreadyDead = m_deadKnife;
         m_deadKnife = true;
-        GameManager.Instance?.HandleGameOver();
+        Vantor.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
+        if (!alreadyDead) GameManager.Instance?.HandleGameOver();
     }
 }
