@@ -63,7 +63,7 @@ internal sealed class LitShader : IDisposable
             vec3 p = (worldPosition - boundsMin) / size;
             float along = mix(-0.8, 0.8, clamp(p.y * 0.75 + p.x * 0.25, 0.0, 1.0));
             float band = 1.0 - smoothstep(0.0, 0.18, abs(along - shimmer));
-            color += vec3(0.55) * band;
+            color += vec3(0.8) * band;
             if (fogRange.y > fogRange.x)
             {
                 float d = distance(viewPosition, worldPosition);
