@@ -238,7 +238,7 @@ public class ScenarioManagerTests
     }
 
     [Fact]
-    public void A_missing_chunk_scene_is_reported_by_name_and_not_recorded()
+    public void A_prepared_level_not_built_yet_plays_a_built_one_instead_of_an_empty_world()
     {
         using var run = new GameRun(boot: false);
         var manager = ScenarioManager.Instance!;
@@ -249,9 +249,22 @@ public class ScenarioManagerTests
         manager.GenerateScenario(24, () => calls++, resetPosition: true);
         run.Step();
 
-        Assert.Empty(manager.m_loadedChunkNames);
         Assert.Equal(1, calls);
-        Assert.Contains(run.LogLines, l => l.StartsWith("Error:") && l.Contains("'B25'") && l.Contains("level 24"));
+        var name = Assert.Single(manager.m_loadedChunkNames[24]);
+        Assert.True(run.Runtime.Scenes.CanLoad(name), name);
+        Assert.NotNull(run.Runtime.Scenes.Find(name));
+        Assert.DoesNotContain(run.LogLines, l => l.StartsWith("Error: ScenarioManager"));
+    }
+
+    [Fact]
+    public void A_missing_chunk_scene_is_reported_by_name_and_not_recorded()
+    {
+        using var run = new GameRun(boot: false);
+        var manager = ScenarioManager.Instance!;
+        manager.GenerateSceneByName(3, "Nowhere", null, resetPosition: true, keepSamePos: false);
+        run.Step();
+        Assert.Empty(manager.m_loadedChunkNames);
+        Assert.Contains(run.LogLines, l => l.StartsWith("Error:") && l.Contains("'Nowhere'") && l.Contains("level 3"));
     }
 
     [Fact]
