@@ -30,14 +30,7 @@ public static class AutoplayCommand
     /// <summary>Plays headless; the exit code is 0 only when every level was completed without an error in the log.</summary>
     public static int RunHeadless(CommandLineOptions options, TextWriter output)
     {
-        int errors = 0;
-        var sink = Log.Sink;
-        Log.Sink = (level, message) =>
-        {
-            if (level == LogLevel.Error) errors++;
-            sink(level, message);
-        };
-        try
+        using var errors = new LoggedErrors();
         {
             using var host = new HeadlessHost(options.DataDirectory);
             if (options.Size is var (width, height)) Screen.SetSize(width, height);
@@ -51,12 +44,8 @@ public static class AutoplayCommand
             bool finished = player.PlayHeadless(host, budget);
             host.Runtime.Quit();
             if (!finished) output.WriteLine($"arcblade: the autoplayer had not finished after {budget} frames");
-            if (errors > 0) output.WriteLine($"arcblade: {errors} error(s) in the log while playing");
-            return finished && player.Succeeded && errors == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
-        }
-        finally
-        {
-            Log.Sink = sink;
+            if (errors.Count > 0) output.WriteLine($"arcblade: {errors.Count} error(s) in the log while playing");
+            return finished && player.Succeeded && errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
         }
     }
 

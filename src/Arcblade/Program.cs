@@ -64,14 +64,7 @@ static int RunDesktop(CommandLineOptions options)
 
 static int RunHeadless(CommandLineOptions options)
 {
-    int errors = 0;
-    var sink = Log.Sink;
-    Log.Sink = (level, message) =>
-    {
-        if (level == LogLevel.Error) errors++;
-        sink(level, message);
-    };
-    try
+    using var errors = new LoggedErrors();
     {
         using var host = new HeadlessHost(options.DataDirectory);
         if (options.Size is var (width, height)) Screen.SetSize(width, height);
@@ -95,12 +88,8 @@ static int RunHeadless(CommandLineOptions options)
         string sceneName = runtime.Scenes.ActiveScene.Name;
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +
-                          $"{objects} objects, {list.Passes.Count} camera(s), {drawn} draws in the last frame, {errors} error(s)");
-        return errors == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
-    }
-    finally
-    {
-        Log.Sink = sink;
+                          $"{objects} objects, {list.Passes.Count} camera(s), {drawn} draws in the last frame, {errors.Count} error(s)");
+        return errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
     }
 }
 
