@@ -83,8 +83,8 @@ public sealed class TextLayout
     bool Fits(in TextLayoutSettings s, float size, float width, float height)
     {
         BreakLines(s.Metrics, size, s.Wrap, width);
-        const float slack = 1e-3f;
-        return _widestLine <= width + slack && _lines.Count * s.Metrics.LineHeight(size) * s.LineSpacing <= height + slack;
+        const float Slack = 1e-3f;
+        return _widestLine <= width + Slack && _lines.Count * s.Metrics.LineHeight(size) * s.LineSpacing <= height + Slack;
     }
 
     float Advance(IFontMetrics metrics, int i, float size) => metrics.Advance(_chars[i], _styles[_styleOf[i]].Bold, size);
