@@ -93,7 +93,11 @@ public static class AutoplayCommand
     {
         var player = new Autoplayer(runtime, pointer, options);
         player.LevelEnded += output.WriteLine;
-        if (trace) player.Threw += output.WriteLine;
+        if (trace)
+        {
+            player.Threw += output.WriteLine;
+            player.LevelEnded += _ => output.WriteLine(player.Levels.Count > 0 ? player.Levels[^1].Windows : "");
+        }
         return player;
     }
 }
