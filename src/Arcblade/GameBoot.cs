@@ -11,7 +11,7 @@ public static class GameBoot
     /// <summary>Prepares <paramref name="runtime"/>; returns an error message for an unknown scene, or null.</summary>
     public static string? Prepare(Runtime runtime, string? scene)
     {
-        Arcblade.Engine.UI.Demo.UIDemoScene.Register(runtime);
+        UIDemoScene.Register(runtime);
         PopUpPreview.Register(runtime);
         Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
         Assets.IndexTypesOf(typeof(GameBoot).Assembly);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arcblade.Engine;
 using VantorGameplay;
 
-namespace Arcblade.Game.Tests.Levels;
+namespace Arcblade.Game.Tests.Level;
 
 /// <summary>What every level scene must hold to be played: the pieces, the way from target to target, its size.</summary>
 public class LevelDesignTests

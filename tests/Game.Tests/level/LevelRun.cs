@@ -5,7 +5,7 @@ using VantorGameplay;
 using VantorHaptics.Platform;
 using VantorUserInterface;
 
-namespace Arcblade.Game.Tests.Levels;
+namespace Arcblade.Game.Tests.Level;
 
 /// <summary>
 /// The game booted on its own level scenes, with a device that vibrates, and what a player sees of the level

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Arcblade.Engine;
 using Arcblade.Engine.Animation;
 using Arcblade.Engine.Effects;
+using Arcblade.Engine.UI;
 
-namespace Arcblade.Engine.UI.Demo;
+namespace Arcblade;
 
 /// <summary>
 /// A scene that shows the canvas UI at work: text in several sizes and styles, a button with a click counter,
@@ -22,7 +24,7 @@ public static class UIDemoScene
 
     static void Build(Runtime runtime, Scene scene)
     {
-        var root = new SceneObject(runtime, "UIDemo Canvas", scene, null, ui: true, active: true);
+        var root = SceneObject.CreateIn(scene, "UIDemo Canvas", ui: true);
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
         scaler.MatchWidthOrHeight = 0.5f;

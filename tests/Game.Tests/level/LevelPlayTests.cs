@@ -5,7 +5,7 @@ using Arcblade.Engine.Physics;
 using VantorGameplay;
 using VantorHaptics.Platform;
 
-namespace Arcblade.Game.Tests.Levels;
+namespace Arcblade.Game.Tests.Level;
 
 /// <summary>The first level played as a player plays it: through the pointer alone, from the game's own scenes.</summary>
 public class LevelPlayTests

@@ -3,7 +3,7 @@ using Arcblade.Engine;
 using Arcblade.Engine.Physics;
 using Arcblade.Game.Tests.Gameplay.Throw;
 
-namespace Arcblade.Game.Tests.Levels;
+namespace Arcblade.Game.Tests.Level;
 
 /// <summary>
 /// The gameplay templates hold to what their looks show: the aim meets a target's solid hull on its visible

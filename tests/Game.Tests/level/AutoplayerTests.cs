@@ -1,7 +1,7 @@
 using Arcblade.Engine;
 using Arcblade.Game.Tools;
 
-namespace Arcblade.Game.Tests.Levels;
+namespace Arcblade.Game.Tests.Level;
 
 /// <summary>Every level is proven by the autoplayer, which plays through the pointer and lets go only on a good landing.</summary>
 public class AutoplayerTests

@@ -1,8 +1,8 @@
+using Arcblade.Engine;
 using Arcblade.Engine.Input;
 using Arcblade.Engine.UI;
-using Arcblade.Engine.UI.Demo;
 
-namespace Arcblade.Engine.Tests.UI;
+namespace Arcblade.Game.Tests;
 
 public class UIDemoSceneTests
 {
