@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arcblade.Engine;
 using Arcblade.Engine.Input;
-using Arcblade.Game.Tests.Levels;
+using Arcblade.Game.Tests.Level;
 
 namespace Arcblade.Game.Tests.Gameplay.Throw;
 
