@@ -15,6 +15,8 @@ public static class DesktopHost
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>The run ended with progress that could not be saved (the log says where and why).</summary>
+    public const int ExitNotSaved = 3;
 
     static readonly List<IOverlayRenderer> s_overlays = new();
     static readonly List<Action<Runtime>> s_debugDrawers = new();
@@ -48,6 +50,18 @@ public static class DesktopHost
 
     /// <summary>The one line a window run prints when no display can be reached.</summary>
     public const string NoDisplayMessage = "arcblade: no display found; run under xvfb-run, or use --headless";
+
+    /// <summary>
+    /// <paramref name="code"/>, unless the run that has just quit still holds changes it could not write: then
+    /// <see cref="ExitNotSaved"/>, with a line that says so.
+    /// </summary>
+    public static int ExitCodeAfterQuit(Runtime runtime, int code)
+    {
+        if (!runtime.Settings.HasUnsavedChanges) return code;
+        Console.Error.WriteLine($"arcblade: progress could not be saved to '{runtime.Settings.Directory}' " +
+                                $"({runtime.Settings.SavingOffReason ?? "see the errors above"})");
+        return ExitNotSaved;
+    }
 
     /// <summary>True when a window can be opened: raylib ends the process, not just the call, when it cannot.</summary>
     public static bool HasDisplay() => DisplayProbe.HasDisplay();
@@ -121,7 +135,7 @@ public static class DesktopHost
                 }
                 Console.WriteLine($"arcblade: saved {path} after {options.Frames} frames");
             }
-            return ExitOk;
+            return ExitCodeAfterQuit(runtime, ExitOk);
         }
         finally
         {
@@ -147,9 +161,12 @@ public static class DesktopHost
     /// rasteriser pays for 4x multisampling on every pixel of every frame. The guess made before the window exists
     /// is checked against the renderer's name; a wrong guess opens the window again without it.
     /// </summary>
+    const int WindowAttempts = 3;
+
     static WindowGraphics OpenWindow(DesktopHostOptions options)
     {
         bool msaa = options.Msaa ?? !GraphicsProbe.GuessSoftware(Environment.GetEnvironmentVariable);
+        bool reopened = false;
         for (int attempt = 0; ; attempt++)
         {
             var flags = ConfigFlags.ResizableWindow;
@@ -158,14 +175,21 @@ public static class DesktopHost
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
-            // Closing a window that never opened crashes inside raylib, so only a ready one is closed.
-            if (!Raylib.IsWindowReady()) return new WindowGraphics(false, msaa, null, false, DateTime.Now);
+            // Closing a window that never opened crashes inside raylib, so only a ready one is closed. A loaded X
+            // server turns a connection away now and then, so a refused window is asked for again, briefly.
+            if (!Raylib.IsWindowReady())
+            {
+                if (attempt >= WindowAttempts - 1) return new WindowGraphics(false, msaa, null, false, DateTime.Now);
+                Thread.Sleep(100 << attempt);
+                continue;
+            }
             var renderer = GraphicsProbe.RendererName();
             bool software = GraphicsProbe.IsSoftwareName(renderer);
-            if (options.Msaa == null && msaa && software && attempt == 0)
+            if (options.Msaa == null && msaa && software && !reopened)
             {
                 Raylib.CloseWindow();
                 msaa = false;
+                reopened = true;
                 continue;
             }
             return new WindowGraphics(true, msaa, renderer, software, DateTime.Now);

@@ -97,6 +97,27 @@ public class DesktopWindowTests
     }
 
     [Theory]
+    [InlineData("the data folder is a file")]
+    [InlineData("a folder in place of settings.json")]
+    public void A_run_whose_progress_cannot_be_written_plays_on_and_says_so_in_its_exit_code(string fault)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"arcblade-unwritable-{Guid.NewGuid():N}");
+        var dataDir = fault.StartsWith("the data folder") ? Path.Combine(dir, "file") : dir;
+        Directory.CreateDirectory(dir);
+        if (dataDir != dir) File.WriteAllText(dataDir, "not a folder");
+        else Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
+        try
+        {
+            var (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir]);
+            Assert.True(code == 3, output);
+            Assert.Contains("B01 completed", output);
+            Assert.Contains($"progress could not be saved to '{dataDir}'", output);
+            Assert.DoesNotContain("Unhandled", output);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData(":9876")] // named, but nothing listens there: refused on every retry
     public void Without_a_display_the_window_run_says_so_in_one_line_and_fails(string? staleDisplay)
@@ -118,7 +139,7 @@ public class DesktopWindowTests
         {
             var (code, output) = RunArcblade(["--title-card", shot, "--size", size]);
             Assert.True(code == 0, output);
-            var (w, h, at) = WindowTests.ReadPng(shot);
+            var (w, h, at) = PngPixels.Read(shot);
             Assert.Equal(size, $"{w}x{h}");
             Assert.Equal((27, 36, 51), at(2, 2)); // the night sky at the top
             // The name: light letters across the middle of the band at 40 % of the height.
