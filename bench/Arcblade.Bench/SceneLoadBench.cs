@@ -1,3 +1,4 @@
+#pragma warning disable CS0649 // fields set only by data
 using System.Numerics;
 using System.Text;
 using Arcblade.Engine;

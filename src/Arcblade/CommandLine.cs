@@ -84,7 +84,7 @@ public static class CommandLine
 
         Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
         Exit codes: 0 success, 1 failure (no display, errors while running, a replay that cannot be read or
-        ends in another state), 2 bad command line.
+        ends in another state), 2 bad command line, 3 progress could not be saved (the log says where and why).
 
         """;
 

@@ -15,10 +15,10 @@ public static class UIDemoScene
 {
     public const string Name = "UIDemo";
 
-    static readonly Color Background = Color.FromHex("#1B2433");
-    static readonly Color Panel = Color.FromHex("#2A3750");
-    static readonly Color Accent = Color.FromHex("#FFC940");
-    static readonly Color Action = Color.FromHex("#3FA7F5");
+    static readonly Color s_background = Color.FromHex("#1B2433");
+    static readonly Color s_panel = Color.FromHex("#2A3750");
+    static readonly Color s_accent = Color.FromHex("#FFC940");
+    static readonly Color s_action = Color.FromHex("#3FA7F5");
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, scene => Build(runtime, scene));
 
@@ -32,7 +32,7 @@ public static class UIDemoScene
         var canvas = root.Transform;
 
         var background = Stretch(canvas, "Background", Vector2.Zero, Vector2.Zero);
-        background.SceneObject.AddComponent<Image>().Color = Background;
+        background.SceneObject.AddComponent<Image>().Color = s_background;
 
         Label(TopBox(canvas, "Title", 60, 140), "Arcblade UI", 96, TextAnchor.MiddleCenter, bold: true);
         Label(TopBox(canvas, "Styles", 200, 80), "Plain, <b>bold</b> and <color=#FFC940>coloured</color> text", 48, TextAnchor.MiddleCenter);
@@ -52,7 +52,7 @@ public static class UIDemoScene
         fit.MinSize = 16;
         fit.MaxSize = 60;
         fit.Wrap = false;
-        fit.Color = Accent;
+        fit.Color = s_accent;
 
         BuildProgress(canvas);
         var (button, counter, sparks) = BuildButton(canvas);
@@ -74,11 +74,11 @@ public static class UIDemoScene
         track.SizeDelta = new Vector2(0, 60);
         track.AnchoredPosition = Vector2.Zero;
         var trackImage = track.SceneObject.AddComponent<Image>();
-        trackImage.Color = Panel;
+        trackImage.Color = s_panel;
         trackImage.CornerRadius = 30;
         var fill = Stretch(track, "Fill", new Vector2(6, 6), new Vector2(-6, -6));
         var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.Color = Accent;
+        fillImage.Color = s_accent;
         fillImage.CornerRadius = 24;
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
@@ -87,10 +87,10 @@ public static class UIDemoScene
         var dial = new SceneObject("Dial", area, ui: true).RectTransform!;
         dial.AnchorMin = dial.AnchorMax = new Vector2(0.87f, 0.5f);
         dial.SizeDelta = new Vector2(180, 180);
-        dial.SceneObject.AddComponent<Image>().Color = Panel;
+        dial.SceneObject.AddComponent<Image>().Color = s_panel;
         var sweep = Stretch(dial, "Sweep", new Vector2(12, 12), new Vector2(-12, -12));
         var sweepImage = sweep.SceneObject.AddComponent<Image>();
-        sweepImage.Color = Action;
+        sweepImage.Color = s_action;
         sweepImage.Type = ImageType.Filled;
         sweepImage.FillMethod = FillMethod.Radial360;
         sweepImage.FillOrigin = (int)Origin360.Top;
@@ -110,7 +110,7 @@ public static class UIDemoScene
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.3f, 0.5f);
         rt.SizeDelta = new Vector2(440, 140);
         var image = rt.SceneObject.AddComponent<Image>();
-        image.Color = Action;
+        image.Color = s_action;
         image.CornerRadius = 36;
         var button = rt.SceneObject.AddComponent<Button>();
         var caption = Stretch(rt, "Caption", Vector2.Zero, Vector2.Zero);
@@ -133,8 +133,8 @@ public static class UIDemoScene
         sparks.Gravity = new Vector3(0, -1500f, 0);
         sparks.StartSize = 18f;
         sparks.EndSize = 4f;
-        sparks.StartColor = Accent;
-        sparks.EndColor = Accent.WithAlpha(0f);
+        sparks.StartColor = s_accent;
+        sparks.EndColor = s_accent.WithAlpha(0f);
 
         var counterBox = new SceneObject("Counter", area, ui: true).RectTransform!;
         counterBox.AnchorMin = new Vector2(0.6f, 0f);
@@ -153,7 +153,7 @@ public static class UIDemoScene
         list.SizeDelta = new Vector2(-120, 760);
         list.AnchoredPosition = new Vector2(0, 120);
         var listImage = list.SceneObject.AddComponent<Image>();
-        listImage.Color = Panel;
+        listImage.Color = s_panel;
         listImage.CornerRadius = 28;
         var group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
         group.PaddingLeft = group.PaddingRight = 30;
@@ -168,7 +168,7 @@ public static class UIDemoScene
         {
             var row = new SceneObject($"Row{i}", list, ui: true).RectTransform!;
             var rowImage = row.SceneObject.AddComponent<Image>();
-            rowImage.Color = i % 2 == 0 ? Background : Background.WithAlpha(0.6f);
+            rowImage.Color = i % 2 == 0 ? s_background : s_background.WithAlpha(0.6f);
             rowImage.CornerRadius = 16;
             var icon = new SceneObject("Icon", row, ui: true).RectTransform!;
             icon.AnchorMin = icon.AnchorMax = new Vector2(0f, 0.5f);
@@ -176,7 +176,7 @@ public static class UIDemoScene
             icon.SizeDelta = new Vector2(64, 64);
             icon.AnchoredPosition = new Vector2(24, 0);
             var iconImage = icon.SceneObject.AddComponent<Image>();
-            iconImage.Color = i % 2 == 0 ? Accent : Action;
+            iconImage.Color = i % 2 == 0 ? s_accent : s_action;
             iconImage.CornerRadius = 32;
             var text = Stretch(row, "Text", new Vector2(120, 0), new Vector2(-24, 0));
             Label(text, $"{names[i]}  <color=#8FA3BF>row {i + 1}</color>", 44, TextAnchor.MiddleLeft);

@@ -13,11 +13,11 @@ namespace Arcblade.Engine.Desktop.Physics;
 /// </summary>
 static class PhysicsDebugDraw
 {
-    static readonly RColor Static = new(150, 150, 150, 255);
-    static readonly RColor Kinematic = new(80, 160, 255, 255);
-    static readonly RColor Awake = new(90, 230, 90, 255);
-    static readonly RColor Asleep = new(40, 120, 40, 255);
-    static readonly RColor Trigger = new(255, 220, 60, 255);
+    static readonly RColor s_static = new(150, 150, 150, 255);
+    static readonly RColor s_kinematic = new(80, 160, 255, 255);
+    static readonly RColor s_awake = new(90, 230, 90, 255);
+    static readonly RColor s_asleep = new(40, 120, 40, 255);
+    static readonly RColor s_trigger = new(255, 220, 60, 255);
     static readonly Action<Runtime> s_draw = Draw;
     static readonly Vector3[] s_corners = new Vector3[8];
 
@@ -35,14 +35,14 @@ static class PhysicsDebugDraw
             if (nb == null) continue;
             var solid = nb.MotionType switch
             {
-                MotionType.Static => Static,
-                MotionType.Kinematic => Kinematic,
-                _ => nb.IsActive ? Awake : Asleep,
+                MotionType.Static => s_static,
+                MotionType.Kinematic => s_kinematic,
+                _ => nb.IsActive ? s_awake : s_asleep,
             };
             JVector position = nb.Position;
             JQuaternion orientation = nb.Orientation;
             foreach (var shape in body.Shapes)
-                DrawShape(shape.Geometry, position, orientation, shape.IsTrigger ? Trigger : solid);
+                DrawShape(shape.Geometry, position, orientation, shape.IsTrigger ? s_trigger : solid);
         }
     }
 

@@ -15,8 +15,8 @@ namespace Arcblade.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
 {
-    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-    static readonly EngineColor WireColor = new(0.08f, 0.1f, 0.14f);
+    static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    static readonly EngineColor s_wireColor = new(0.08f, 0.1f, 0.14f);
 
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes = new();
@@ -116,7 +116,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         }
         Rlgl.SetMatrixProjection(projection);
         // Raylib's matrices are the transpose of System.Numerics' (column vectors against row vectors).
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * MirrorZ));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * s_mirrorZ));
         Rlgl.EnableDepthTest();
 
         var fog = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
@@ -167,7 +167,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         }
         if (wire)
         {
-            color = WireColor;
+            color = s_wireColor;
             emission = EngineColor.Black;
             shimmer = 1f;
             lit = false;

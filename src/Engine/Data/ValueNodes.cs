@@ -73,6 +73,8 @@ internal sealed class MemberValue(MemberBinder member, ValueNode value, Site sit
             {
                 throw m.Site.Error($"setting it failed: {e.Message}", e);
             }
+            if (target is IDataChecked checkedTarget && checkedTarget.CheckField(m.Member.Name) is { } problem)
+                throw m.Site.Error(problem);
         }
     }
 }

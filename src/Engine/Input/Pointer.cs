@@ -9,12 +9,14 @@ namespace Arcblade.Engine.Input;
 public static class Pointer
 {
     /// <summary>
-    /// The share of the screen's height that one unit of an axis stands for. The axes are the pointer's movement
-    /// of one frame divided by 5 % of the screen height, for both directions, so a drag across the same share of
-    /// the screen gives the same values at any window size, and an ordinary drag stays within about −1..1
-    /// (a fast swipe goes beyond it; callers clamp where they need to).
+    /// The share of the screen's height that one unit of an axis stands for (1/75, about 1.3 %), for both directions,
+    /// so a drag across the same share of the screen gives the same values at any window size or shape. The unit sets
+    /// how aiming feels: the game lengthens its aim by 0.04 of the range per unit and clamps each frame to ±1, so the
+    /// full range takes 25 units, a third of the height; a brisk drag of that third in half a second moves about
+    /// 0.83 units a frame at 60 frames per second, inside the clamp, so slow and quick drags of the same length aim
+    /// the same. Only a swipe faster than about 0.8 screen heights a second is clamped.
     /// </summary>
-    public const float AxisUnitShareOfHeight = 0.05f;
+    public const float AxisUnitShareOfHeight = 1f / 75f;
 
     static PointerState S => PointerState.Current;
 

@@ -122,7 +122,7 @@ public sealed class Replay
     /// <summary>The screen size in pixels at the first frame.</summary>
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
-    /// <summary>The stored settings file the run started from, byte for byte; null when there was none.</summary>
+    /// <summary>The stored settings the run started from, in the stored settings file's form; null when there were none.</summary>
     public byte[]? Settings { get; set; }
     /// <summary>The hash of the game's state after the last entry.</summary>
     public string Hash { get; set; } = "";

@@ -40,7 +40,7 @@ public static class ReplayFile
     /// <summary>How far outside the screen a recorded position may lie, in screen sizes (a mouse leaves the window).</summary>
     public const double MaxShare = 1000;
 
-    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    static readonly CultureInfo s_inv = CultureInfo.InvariantCulture;
 
     /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> (through a temporary file, so a half-written replay never stands).</summary>
     public static void Write(string path, Replay replay)
@@ -54,7 +54,7 @@ public static class ReplayFile
     public static string Format(Replay replay)
     {
         var b = new StringBuilder();
-        void Line(FormattableString s) => b.Append(s.ToString(Inv)).Append('\n');
+        void Line(FormattableString s) => b.Append(s.ToString(s_inv)).Append('\n');
         Line($"{Magic} {Replay.FormatVersion}");
         Line($"game {Token(replay.GameVersion)}");
         Line($"scene {Token(replay.Scene)}");
@@ -70,7 +70,7 @@ public static class ReplayFile
             switch (e.Kind)
             {
                 case ReplayEntryKind.Frame:
-                    b.Append("f ").Append(e.FrameTime.ToString("R", Inv)).Append(' ').Append(Flags(e.Input)).Append(' ');
+                    b.Append("f ").Append(e.FrameTime.ToString("R", s_inv)).Append(' ').Append(Flags(e.Input)).Append(' ');
                     Share(b, e.Position);
                     if ((e.Input & ReplayInput.WentDown) != 0) Share(b.Append(' '), e.Down);
                     if ((e.Input & ReplayInput.WentUp) != 0) Share(b.Append(' '), e.Up);
@@ -90,7 +90,7 @@ public static class ReplayFile
         ? throw new ArgumentException($"'{s}' cannot be written in a replay: it must be one word.")
         : s;
 
-    static void Share(StringBuilder b, ScreenShare s) => b.Append(s.X.ToString("R", Inv)).Append(' ').Append(s.Y.ToString("R", Inv));
+    static void Share(StringBuilder b, ScreenShare s) => b.Append(s.X.ToString("R", s_inv)).Append(' ').Append(s.Y.ToString("R", s_inv));
 
     static string Flags(ReplayInput input)
     {
@@ -151,7 +151,7 @@ public static class ReplayFile
         {
             var replay = new Replay();
             Next("the format version");
-            if (_words.Length != 2 || _words[0] != Magic || !int.TryParse(_words[1], NumberStyles.None, Inv, out int version))
+            if (_words.Length != 2 || _words[0] != Magic || !int.TryParse(_words[1], NumberStyles.None, s_inv, out int version))
                 throw Error($"expected '{Magic} {Replay.FormatVersion}'");
             if (version != Replay.FormatVersion)
                 throw new ReplayFormatException($"replay '{name}' is in replay format {version}; this game reads format {Replay.FormatVersion} only (record the run again with this version)");
@@ -225,7 +225,7 @@ public static class ReplayFile
         {
             if (_words.Length < 5) throw Error("a frame needs its time, its pointer state and a position: 'f TIME FLAGS X Y'");
             var e = new ReplayEntry { Kind = ReplayEntryKind.Frame, Count = 1 };
-            if (!float.TryParse(_words[1], NumberStyles.Float, Inv, out e.FrameTime) || !(e.FrameTime >= 0f && e.FrameTime <= MaxFrameTime))
+            if (!float.TryParse(_words[1], NumberStyles.Float, s_inv, out e.FrameTime) || !(e.FrameTime >= 0f && e.FrameTime <= MaxFrameTime))
                 throw Error($"the frame time '{Shown(_words[1])}' is not a number of seconds from 0 to {MaxFrameTime}");
             e.Input = ParseFlags(_words[2]);
             e.Position = ParseShare(3);
@@ -264,7 +264,7 @@ public static class ReplayFile
         }
 
         double Share(string s) =>
-            double.TryParse(s, NumberStyles.Float, Inv, out double v) && Math.Abs(v) <= MaxShare
+            double.TryParse(s, NumberStyles.Float, s_inv, out double v) && Math.Abs(v) <= MaxShare
                 ? v
                 : throw Error($"the position '{Shown(s)}' is not a share of the screen");
 
@@ -291,7 +291,7 @@ public static class ReplayFile
 
         long Int(string s, string what, long min, long max, bool huge = false)
         {
-            if (!long.TryParse(s, NumberStyles.AllowLeadingSign, Inv, out long v))
+            if (!long.TryParse(s, NumberStyles.AllowLeadingSign, s_inv, out long v))
                 throw Error($"{what} '{Shown(s)}' is not a whole number");
             if (huge && v > Replay.MaxFrames) throw Error($"{what} {v} is more than a replay may hold ({Replay.MaxFrames} frames)");
             if (v < min || v > max) throw Error($"{what} {v} is outside {min}..{max}");

@@ -24,9 +24,8 @@ public sealed class ReplayRecorder : IPointerSource, IDisposable
         runtime.PauseChanged += _onPause;
         _replay.Seed = SharedRandom.DefaultSeed;
         _replay.Scene = runtime.Scenes.ActiveScene.Name;
-        // The run starts from the stored settings file as it is now; a replay restores it before it starts.
-        var file = runtime.Settings.FilePath;
-        if (file != null && File.Exists(file)) _replay.Settings = File.ReadAllBytes(file);
+        // The run starts from the stored settings as they were loaded; a replay writes them into a fresh folder first.
+        _replay.Settings = runtime.Settings.Snapshot();
     }
 
     /// <summary>Starts recording <paramref name="runtime"/>, in front of the pointer source installed now (if any).</summary>

@@ -37,7 +37,7 @@ public class AudioSourceTests
     public void Disabling_or_destroying_the_component_stops_its_sound()
     {
         var (host, _) = Start();
-        using var _h = host;
+        using var owned = host;
         var a = new SceneObject("A").AddComponent<AudioSource>();
         var b = new SceneObject("B").AddComponent<AudioSource>();
         a.Clip = b.Clip = AudioTestSignals.Constant(0.5f, 44100);

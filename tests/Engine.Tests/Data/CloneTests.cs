@@ -32,7 +32,7 @@ public class CloneTests
         Assert.Same(root, child.GetComponent<AimProbe>()!.Owner);
         Assert.Equal(5f, child.GetComponent<AimProbe>()!.Length);
         Assert.Same(outside.GetComponent<AimProbe>(), copy.m_outside);
-        Assert.Equal([child.GetComponent<AimProbe>(), outside.GetComponent<AimProbe>()], copy.m_aims);
+        Assert.Equal([child.GetComponent<AimProbe>()!, outside.GetComponent<AimProbe>()!], copy.m_aims);
         Assert.Same(child.Transform.Find("Hidden"), copy.m_leg.m_anchor);
         // A nested class shared by two fields stays one (copied) instance.
         Assert.NotSame(original.m_leg, copy.m_leg);

@@ -114,11 +114,11 @@ namespace Arcblade.Engine.Tests.Data
         public AimProbe? Aim => m_aim;
         public float AwakeSpeed = float.NaN;
         public AimProbe? AwakeAim;
-        public bool Awoken;
+        public bool RanAwake;
 
         protected override void Awake()
         {
-            Awoken = true;
+            RanAwake = true;
             AwakeSpeed = m_throwSpeed;
             AwakeAim = m_aim;
             DataRun.Journal.Add($"{SceneObject.Name}.Awake {m_throwSpeed}");

@@ -110,7 +110,7 @@ public class SceneLoadTests
         Assert.Same(DataRun.Find(scene, "Panel").Transform, probe.Rect);
         Assert.Same(a.GetComponent<AimProbe>(), probe.Any);
         Assert.Same(b.GetComponent<AimProbe>(), probe.AimRef);
-        Assert.Equal([b.GetComponent<AimProbe>(), a.GetComponent<AimProbe>()], probe.Aims);
+        Assert.Equal([b.GetComponent<AimProbe>()!, a.GetComponent<AimProbe>()!], probe.Aims);
         Assert.Same(DataRun.Find(scene, "Targets").Transform, probe.Leg.m_anchor);
         Assert.Equal([1f, 2f], probe.Leg.m_weights);
         Assert.Same(DataRun.Find(scene, "Later"), probe.Forward);

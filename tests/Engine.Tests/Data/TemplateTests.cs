@@ -19,7 +19,7 @@ public class TemplateTests
         Assert.Equal("Knife", first.Name);
         Assert.Equal(10, first.Layer);
         Assert.True(first.ActiveSelf);
-        Assert.True(knife.Awoken);
+        Assert.True(knife.RanAwake);
         Assert.Equal(32f, knife.AwakeSpeed);
         var aim = first.Transform.Find("Rig/AimLine")!.SceneObject.GetComponent<AimProbe>()!;
         Assert.Same(aim, knife.AwakeAim);
@@ -46,7 +46,7 @@ public class TemplateTests
         var sleeping = Objects.Instantiate(Assets.Load<ObjectTemplate>("Templates/Sleeping"));
         var knife = sleeping.GetComponent<KnifeProbe>()!;
         Assert.False(sleeping.ActiveSelf);
-        Assert.False(knife.Awoken);
+        Assert.False(knife.RanAwake);
         sleeping.SetActive(true);
         Assert.Equal(12f, knife.AwakeSpeed);
     }
@@ -93,7 +93,7 @@ public class TemplateTests
 
         var parked = DataRun.Find(scene, "Parked");
         Assert.False(parked.ActiveSelf);
-        Assert.False(parked.GetComponent<KnifeProbe>()!.Awoken);
+        Assert.False(parked.GetComponent<KnifeProbe>()!.RanAwake);
 
         var panel = Assert.IsType<RectTransform>(DataRun.Find(scene, "Panel").Transform);
         Assert.Equal((new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 200), new Vector2(0, 40)),
@@ -132,12 +132,12 @@ public class TemplateTests
         Assert.Same(template.Prototype.GetComponent<KnifeProbe>(), spawner.m_knife);
         Assert.Same(spawner.m_knife, Assets.Load<KnifeProbe>("Templates/Knife"));
         // The template's own object never wakes and no search finds it.
-        Assert.False(spawner.m_knife!.Awoken);
+        Assert.False(spawner.m_knife!.RanAwake);
         Assert.False(template.Prototype.ActiveInHierarchy);
         Assert.DoesNotContain(template.Prototype, scene.RootObjects);
 
         var copy = Objects.Instantiate(spawner.m_knife);
-        Assert.True(copy.Awoken);
+        Assert.True(copy.RanAwake);
         Assert.Equal(32f, copy.AwakeSpeed);
         Assert.Same(copy.SceneObject.Transform.Find("Rig/AimLine")!.SceneObject, copy.Aim!.SceneObject);
         Assert.Same(copy.SceneObject, copy.Aim.Owner);

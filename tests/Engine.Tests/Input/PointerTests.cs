@@ -20,8 +20,9 @@ public class PointerTests
         Assert.Equal(Vector2.Zero, Pointer.Delta);
         Assert.Equal(0f, Pointer.AxisY);
 
-        // 2.5 % of the height down and 5 % of the height to the right in one frame.
-        host.MoveTo(start + new Vector2(0.05f * height, -0.025f * height));
+        // One axis unit to the right and half a unit down in one frame.
+        float unit = Pointer.AxisUnitShareOfHeight * height;
+        host.MoveTo(start + new Vector2(unit, -0.5f * unit));
         Assert.Equal(1f, Pointer.AxisX, 4);
         Assert.Equal(-0.5f, Pointer.AxisY, 4);
         Assert.True(Pointer.Held);
@@ -32,7 +33,7 @@ public class PointerTests
         host.Release();
         Assert.True(Pointer.WentUp);
         Assert.False(Pointer.Held);
-        Assert.Equal(start + new Vector2(0.05f * height, -0.025f * height), Pointer.Position);
+        Assert.Equal(start + new Vector2(unit, -0.5f * unit), Pointer.Position);
     }
 
     [Fact]
@@ -80,16 +81,17 @@ public class PointerTests
     {
         using var host = new HeadlessHost();
         var pointer = host.ScriptedPointer();
-        pointer.Press(new Vector2(0, 100)).NextFrame().MoveTo(new Vector2(0, 148)).NextFrame().MoveTo(new Vector2(0, 244)).NextFrame().Release();
+        float unit = Pointer.AxisUnitShareOfHeight * Screen.Height;
+        pointer.Press(new Vector2(0, 100)).NextFrame().MoveTo(new Vector2(0, 100 + 0.5f * unit)).NextFrame().MoveTo(new Vector2(0, 100 + 1.5f * unit)).NextFrame().Release();
         var seen = new List<(bool down, bool held, bool up, float axisY)>();
 
         for (int i = 0; i < 4; i++)
         {
             host.Step();
-            seen.Add((Pointer.WentDown, Pointer.Held, Pointer.WentUp, Pointer.AxisY));
+            seen.Add((Pointer.WentDown, Pointer.Held, Pointer.WentUp, MathF.Round(Pointer.AxisY, 4)));
         }
 
-        // 48 pixels is 2.5 % of 1920, half an axis unit.
+        // Half an axis unit, then a whole one.
         Assert.Equal(new[] { (true, true, false, 0f), (false, true, false, 0.5f), (false, true, false, 1f), (false, false, true, 0f) }, seen);
     }
 

@@ -15,7 +15,7 @@ public sealed class GameplayTemplatesTests : IDisposable
     // The game's services and managers, with empty levels: the templates are placed by hand.
     readonly ThrowWorld _world = new();
 
-    HeadlessHost _host => _world.Host;
+    HeadlessHost Host => _world.Host;
 
     public void Dispose() => _world.Dispose();
 
@@ -48,9 +48,9 @@ public sealed class GameplayTemplatesTests : IDisposable
         var targetObject = Place(template, new Vector3(5f, -2f, 30f));
         var target = targetObject.GetComponent<Target>()!;
         var onSurface = targetObject.Transform.Position + surface;
-        _host.Step();
+        Host.Step();
 
-        int mask = _host.Runtime.Layers.GetMask("Target");
+        int mask = Host.Runtime.Layers.GetMask("Target");
         Assert.True(Physics.RayCast(onSurface + normal * 4f, -normal, 8f, mask, out var hit), $"{template}: nothing solid at {surface}");
         Assert.Same(targetObject, hit.SceneObject);
         Assert.True(Vector3.Distance(onSurface, hit.Point) < 0.08f, $"{template}: the hull is met at {hit.Point - targetObject.Transform.Position}, the surface is at {surface}");
@@ -58,13 +58,13 @@ public sealed class GameplayTemplatesTests : IDisposable
         // Arriving point first: down into a top, forward into a face.
         var euler = normal == Vector3.UnitY ? new Vector3(18f, 180f, 0f) : normal == -Vector3.UnitZ ? new Vector3(-90f, 0f, 0f) : new Vector3(-30f, 0f, 0f);
         var knife = Place("Prefabs/Knife", onSurface + normal * 1.0f, euler).GetComponent<Knife>()!;
-        _host.Step(3);
+        Host.Step(3);
         Assert.Same(target, knife.HitTarget);
-        Assert.Equal("CurrentTarget", _host.Runtime.Layers.LayerToName(targetObject.Layer));
+        Assert.Equal("CurrentTarget", Host.Runtime.Layers.LayerToName(targetObject.Layer));
 
         Objects.Destroy(knife.SceneObject);
         var far = Place("Prefabs/Knife", onSurface + normal * 3.2f, euler).GetComponent<Knife>()!;
-        _host.Step(3);
+        Host.Step(3);
         Assert.Null(far.HitTarget);
     }
 
@@ -77,12 +77,12 @@ public sealed class GameplayTemplatesTests : IDisposable
     public void Stone_and_ground_stand_on_their_pivot_and_block_the_aim(string template, float top)
     {
         var obj = Place(template, new Vector3(-3f, 1f, 12f));
-        _host.Step();
+        Host.Step();
 
         Assert.True(Physics.RayCast(new Vector3(-3f, 30f, 12f), -Vector3.UnitY, 60f, Physics.DefaultRaycastLayers, out var hit));
         Assert.Same(obj, hit.SceneObject);
         Assert.Equal(1f + top, hit.Point.Y, 0.2f);
-        Assert.NotEqual("Target", _host.Runtime.Layers.LayerToName(obj.Layer));
+        Assert.NotEqual("Target", Host.Runtime.Layers.LayerToName(obj.Layer));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class GameplayTemplatesTests : IDisposable
     {
         var character = Place("Prefabs/Character", new Vector3(0f, 0f, 10f));
         var ragdoll = character.GetComponent<Ragdoll>()!;
-        _host.Step(5);
+        Host.Step(5);
         Assert.True(ragdoll.m_target!.ActiveInHierarchy);
         Assert.True(ragdoll.m_animator!.IsPlaying(Ragdoll.IDLE_STATE));
         Assert.Equal(6, ragdoll.m_rigidBodies.Length);
@@ -100,9 +100,9 @@ public sealed class GameplayTemplatesTests : IDisposable
         float neck = Vector3.Distance(chest.Position, head.Position);
 
         var knife = Place("Prefabs/Knife", new Vector3(0f, 1.3f, 6f)).GetComponent<Knife>()!;
-        _host.Step();
+        Host.Step();
         knife.ThrowKnife(ThrowWorld.Line(new Vector3(0f, 1.3f, 6f), new Vector3(0f, 1.3f, 14f)), Vector3.UnitY);
-        Assert.True(_host.RunUntil(() => knife.IsDead, 60), "the knife never struck the character");
+        Assert.True(Host.RunUntil(() => knife.IsDead, 60), "the knife never struck the character");
 
         Assert.All(ragdoll.m_rigidBodies, b => Assert.False(b.IsKinematic));
         Assert.False(ragdoll.m_animator.Enabled);
@@ -110,7 +110,7 @@ public sealed class GameplayTemplatesTests : IDisposable
         Assert.NotNull(struck.SceneObject.GetComponentInParent<Ragdoll>());
         var stuckAt = struck.InverseTransformPoint(knife.Transform.Position);
         float chestY = chest.Position.Y;
-        _host.StepSeconds(1f);
+        Host.StepSeconds(1f);
         Assert.True(chest.Position.Y < chestY - 1f, "the character did not fall");
         // The knife stays where it struck, carried by the falling part.
         Assert.True(Vector3.Distance(stuckAt, struck.InverseTransformPoint(knife.Transform.Position)) < 0.01f);

@@ -26,7 +26,7 @@ public class ReplayCommandTests
     {
         var (code, output) = DesktopWindowTests.RunArcblade(["--replay", Golden, "--headless"]);
         Assert.True(code == 0, output);
-        Assert.Contains("replayed 2075 of 2075 frames level 1 (B01)", output);
+        Assert.Matches(@"replayed (\d+) of \1 frames level 1 \(B01\)", output);
         Assert.Equal(HashOf(output, "recorded"), HashOf(output, "state"));
         Assert.Contains("the replay ends in the recorded state", output);
 

@@ -159,7 +159,7 @@ public class SaveEncodingProperties
         return [.. list];
     }
 
-    private sealed record SavedList(List<string> savedList);
+    private sealed record SavedList([property: System.Text.Json.Serialization.JsonPropertyName("savedList")] List<string> Items);
 
     private enum MutationKind { Delete, Insert, Replace, Truncate }
 

@@ -55,7 +55,7 @@ public sealed class TextLayout
 
     public string GetLineText(int line) => new(Chars.Slice(_lines[line].Start, _lines[line].Length));
 
-    internal void Parse(string text, bool rich, bool bold) => RichText.Parse(text, rich, bold, _chars, _styleOf, _styles, _colorStack);
+    internal void Parse(ReadOnlySpan<char> text, bool rich, bool bold) => RichText.Parse(text, rich, bold, _chars, _styleOf, _styles, _colorStack);
 
     internal void Arrange(in TextLayoutSettings s)
     {
@@ -83,8 +83,8 @@ public sealed class TextLayout
     bool Fits(in TextLayoutSettings s, float size, float width, float height)
     {
         BreakLines(s.Metrics, size, s.Wrap, width);
-        const float slack = 1e-3f;
-        return _widestLine <= width + slack && _lines.Count * s.Metrics.LineHeight(size) * s.LineSpacing <= height + slack;
+        const float Slack = 1e-3f;
+        return _widestLine <= width + Slack && _lines.Count * s.Metrics.LineHeight(size) * s.LineSpacing <= height + Slack;
     }
 
     float Advance(IFontMetrics metrics, int i, float size) => metrics.Advance(_chars[i], _styles[_styleOf[i]].Bold, size);

@@ -131,7 +131,8 @@ public class CameraAimingTests
 
         a.Host.MoveTo(Centre + new Vector2(pixels, 0f));
 
-        float axis = pixels / (0.05f * Screen.Height);
+        // A jump this large in one frame is past the one axis unit the turn takes a frame.
+        float axis = Math.Clamp(pixels / (Pointer.AxisUnitShareOfHeight * Screen.Height), -1f, 1f);
         float expected = turns ? Mathx.Wrap360(-axis * CameraController.TURN_PER_AXIS * a.Rig.m_rotationSpeed * HeadlessHost.FrameTime) : 0f;
         Assert.Equal(expected, a.Yaw, 3);
         Assert.Equal(!turns, a.Rig.m_autoAimAtTarget);
@@ -210,11 +211,11 @@ public class CameraAimingTests
 
         a.Host.Press(Centre);
         // Down by half an axis unit a frame: each frame lengthens the setting by 0.02.
-        a.Drag(new Vector2(0f, -0.025f * Screen.Height), 12);
+        a.Drag(new Vector2(0f, -0.5f * Pointer.AxisUnitShareOfHeight * Screen.Height), 12);
         // While the aim changes, the end anchor drags the middle handle by its own step, 0.02 of the 30 between the lengths.
         float length = 10f + 30f * a.Rig.m_currentDragY;
         Near(p + f * (length / 2f + 0.6f) + new Vector3(0f, height, 0f), Point(2), 2e-3f);
-        a.Drag(new Vector2(0f, -0.025f * Screen.Height), 13);
+        a.Drag(new Vector2(0f, -0.5f * Pointer.AxisUnitShareOfHeight * Screen.Height), 13);
         a.Drag(Vector2.Zero, 1);
 
         Assert.Equal(0.5f, a.Rig.m_currentDragY, 4);

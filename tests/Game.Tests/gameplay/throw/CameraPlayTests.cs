@@ -15,7 +15,7 @@ public class CameraPlayTests
     static void ThrowHalfLength(Aiming a)
     {
         a.Host.Press(Centre);
-        a.Drag(new Vector2(0f, -0.025f * Screen.Height), 25);
+        a.Drag(new Vector2(0f, -0.5f * Pointer.AxisUnitShareOfHeight * Screen.Height), 25);
         a.Drag(Vector2.Zero, 1);
         a.Host.Release();
     }
@@ -28,7 +28,7 @@ public class CameraPlayTests
         a.Next.m_followTargets = [beyond];
 
         a.Host.Press(Centre);
-        a.Drag(new Vector2(0f, -0.025f * Screen.Height), 25);
+        a.Drag(new Vector2(0f, -0.5f * Pointer.AxisUnitShareOfHeight * Screen.Height), 25);
         a.Drag(Vector2.Zero, 1);
         Assert.True(a.Aim.Blocked, $"{a.Aim.m_aimLine!.PositionCount} points to {a.Aim.m_aimLine.GetPosition(a.Aim.m_aimLine.PositionCount - 1)}, next at {a.Next.Transform.Position}, drag {a.Rig.m_currentDragY}");
         Assert.Equal(a.Aim.m_lineColourGood, a.Aim.m_aimLine!.Material.Color);

@@ -30,7 +30,7 @@ public class KnifeLandingTests
     public void A_flight_that_enters_a_target_ends_held_by_its_pivot_without_a_bounce()
     {
         var (w, knife, _, next) = TwoTargets();
-        using var _w = w;
+        using var owned = w;
 
         knife.ThrowKnife(Line(Vector3.Zero, new Vector3(0f, 0.4f, 19f)), Vector3.UnitY);
         Assert.Null(knife.HitTarget);
@@ -50,7 +50,7 @@ public class KnifeLandingTests
     public void A_flight_that_ends_outside_every_target_bounces_off_along_its_last_segment_and_ends_the_game_once()
     {
         var (w, knife, _, _) = TwoTargets();
-        using var _w = w;
+        using var owned = w;
         var points = Line(Vector3.Zero, new Vector3(20f, 0f, 0f));
 
         knife.ThrowKnife(points, Vector3.UnitY);
@@ -145,7 +145,7 @@ public class KnifeLandingTests
     public void Points_that_give_no_flight_leave_the_knife_where_it_is(int count)
     {
         var (w, knife, start, _) = TwoTargets();
-        using var _w = w;
+        using var owned = w;
         var at = knife.Transform.Position;
 
         knife.ThrowKnife(Enumerable.Repeat(at, count).ToList(), Vector3.UnitY);
@@ -168,7 +168,7 @@ public class KnifeLandingTests
     public void Solid_objects_that_are_not_characters_never_stop_the_flight(string layer)
     {
         var (w, knife, _, _) = TwoTargets();
-        using var _w = w;
+        using var owned = w;
         w.AddWall(new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f), layer);
         w.Step();
 
@@ -224,7 +224,7 @@ public class KnifeLandingTests
     public void A_flight_into_a_character_sticks_the_knife_in_it_knocks_it_away_and_ends_the_game_once()
     {
         var (w, knife, _, _) = TwoTargets();
-        using var _w = w;
+        using var owned = w;
         var ragdoll = AddWalker(w);
         var part = ragdoll.m_rigidBodies[0];
         w.Step();
@@ -254,7 +254,7 @@ public class KnifeLandingTests
     public void A_character_walking_into_the_knife_at_rest_leaves_it_in_its_target()
     {
         var (w, knife, start, _) = TwoTargets();
-        using var _w = w;
+        using var owned = w;
         var ragdoll = AddWalker(w);
         w.Step();
 

@@ -1,0 +1,140 @@
+using Arcblade.Engine;
+
+namespace VantorGameplay;
+
+/// <summary>
+/// Plays the <see cref="PatternMovement"/>s of its object one after another, for ever: forwards and back to the
+/// first, or, with ping-pong, forwards and then backwards (the end movements play twice in a row, once each way).
+/// The time a movement overshoots its end is carried into the next, and a start offset skips whole movements, so
+/// no time is lost between steps and patterns with the same offset stay in step.
+/// </summary>
+public sealed class Pattern : Behaviour, IDataChecked
+{
+    // A chain of runs that all last no time would never reach one that plays.
+    const int MAX_SKIPS = 100_000;
+
+    [NonSerialized] internal PatternMovement[] m_movements = [];
+    [NonSerialized] internal int m_current = -1;
+    [NonSerialized] internal bool m_backWards;
+    internal float m_speedMultiplier = 1f;
+    /// <summary>The time carried into the next step; set in data, it starts the pattern that far into its cycle.</summary>
+    internal float m_timeOffset;
+    internal bool m_pingpong;
+    internal bool m_playOnStart = true;
+
+    [NonSerialized] Action<float>? m_onMovementEnd;
+    [NonSerialized] bool m_inUpdate;
+    [NonSerialized] bool m_unusable;
+
+    public int CurrentIndex => m_current;
+    public PatternMovement? Current => m_current >= 0 && m_current < m_movements.Length ? m_movements[m_current] : null;
+
+    public string? CheckField(string field) => field switch
+    {
+        nameof(m_timeOffset) when !float.IsFinite(m_timeOffset) => $"a time offset of {m_timeOffset} s is not a number of seconds",
+        nameof(m_speedMultiplier) when !float.IsFinite(m_speedMultiplier) || m_speedMultiplier < 0f => $"a speed of {m_speedMultiplier}: it must be 0 or more",
+        _ => null,
+    };
+
+    protected override void Awake()
+    {
+        var found = new List<PatternMovement>();
+        SceneObject.GetComponents(found);
+        m_movements = found.ToArray();
+        m_onMovementEnd = OnMovementEnd;
+        float cycle = 0f;
+        foreach (var movement in m_movements) cycle += movement.Duration;
+        if (m_movements.Length == 0)
+            Fail("there is no PatternMovement on its object");
+        else if (!(cycle > 0f))
+            Fail("every one of its movements lasts 0 s, so it has no cycle to play");
+    }
+
+    void Fail(string problem)
+    {
+        m_unusable = true;
+        Log.Error($"Pattern on '{SceneObject.Path}' (scene '{SceneObject.Scene.Name}'): {problem}; nothing moves.");
+    }
+
+    protected override void Start()
+    {
+        if (m_playOnStart) PlayNext();
+    }
+
+    public void PlayPattern() => PlayNext();
+
+    /// <summary>Stops the movement playing now, where it is; <see cref="PlayPattern"/> goes on with the next.</summary>
+    public void StopPattern()
+    {
+        if (Current is { } movement) movement.Stop(false);
+    }
+
+    public void PlayNext()
+    {
+        if (m_unusable) return;
+        Step();
+        Play();
+    }
+
+    /// <summary>Moves to the next movement in the pattern's order without playing it.</summary>
+    void Step()
+    {
+        m_current += m_backWards ? -1 : 1;
+        if (m_current < 0)
+        {
+            m_current = 0;
+            m_backWards = false;
+        }
+        else if (m_current >= m_movements.Length)
+        {
+            if (m_pingpong)
+            {
+                m_backWards = true;
+                m_current = m_movements.Length - 1;
+            }
+            else m_current = 0;
+        }
+    }
+
+    /// <summary>Plays the current movement from the carried time, first skipping every movement that time covers.</summary>
+    public void Play()
+    {
+        if (m_unusable) return;
+        if (m_current < 0 || m_current >= m_movements.Length) Step();
+        for (int skips = 0; ; skips++)
+        {
+            float d = m_movements[m_current].Duration;
+            if (skips >= MAX_SKIPS) m_timeOffset = 0f;
+            else if (m_timeOffset < 0f)
+            {
+                // Before this step: go back by one, which the step forward then undoes.
+                m_timeOffset += d;
+                m_current -= 1;
+                Step();
+                continue;
+            }
+            else if (m_timeOffset >= d)
+            {
+                m_timeOffset -= d;
+                Step();
+                continue;
+            }
+            break;
+        }
+
+        var movement = m_movements[m_current];
+        if (m_backWards) movement.PlayBackwards(m_onMovementEnd, m_timeOffset, m_speedMultiplier);
+        else movement.Play(m_onMovementEnd, m_timeOffset, m_speedMultiplier);
+        // Started by the previous movement's end in this frame's update: the overshoot it starts from already
+        // counts the rest of this frame.
+        if (m_inUpdate) movement.HoldThisFrame();
+    }
+
+    void OnMovementEnd(float overshoot)
+    {
+        m_timeOffset = overshoot;
+        m_inUpdate = true;
+        try { PlayNext(); }
+        finally { m_inUpdate = false; }
+    }
+}

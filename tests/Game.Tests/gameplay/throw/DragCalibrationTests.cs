@@ -1,0 +1,51 @@
+using System.Numerics;
+using Arcblade.Engine;
+using Arcblade.Engine.Input;
+using Arcblade.Game.Tests.Level;
+
+namespace Arcblade.Game.Tests.Gameplay.Throw;
+
+/// <summary>
+/// How far the player drags, not how fast, sets the aim: on the first level, in portrait windows of two sizes and a
+/// landscape one, a pull down by a share of the window's height at a brisk and at a slow pace, in whole pixels as a
+/// mouse reports them.
+/// </summary>
+public class DragCalibrationTests
+{
+    public static TheoryData<int, int, float, float, float> Drags()
+    {
+        var data = new TheoryData<int, int, float, float, float>();
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (960, 540) })
+            foreach (float seconds in new[] { 0.5f, 2f })
+            {
+                // A third of the height is the whole range (40), a sixth half of it (10 + 15).
+                data.Add(w, h, 1f / 3f, seconds, 40f);
+                data.Add(w, h, 1f / 6f, seconds, 25f);
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_pull_down_by_a_share_of_the_height_gives_the_same_aim_length_at_any_pace_and_window(
+        int width, int height, float share, float seconds, float expectedLength)
+    {
+        using var level = new LevelRun();
+        Screen.SetSize(width, height);
+        level.WaitToAim();
+        var press = new Vector2(MathF.Round(width * 0.5f), MathF.Round(height * 0.9f));
+        int frames = (int)MathF.Round(seconds / HeadlessHost.FrameTime);
+        float pull = share * height;
+
+        level.Host.Press(press);
+        for (int i = 1; i <= frames; i++)
+            level.Host.MoveTo(new Vector2(press.X, MathF.Round(press.Y - pull * i / frames)));
+
+        // The aim's end lies as far ahead of the rig, horizontally, as the aim is long.
+        var spline = level.Aim.m_spline!;
+        var end = spline.Transform.TransformPoint(spline.GetControlPoint(3)) - level.Rig.Transform.Position;
+        float length = new Vector2(end.X, end.Z).Length();
+        Assert.InRange(length, expectedLength * 0.95f, expectedLength * 1.05f);
+        level.Host.Release();
+    }
+}
