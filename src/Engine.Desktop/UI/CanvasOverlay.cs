@@ -171,7 +171,8 @@ public sealed class CanvasOverlay : IOverlayRenderer
             for (int k = run.Start; k < run.Start + run.Length; k++)
             {
                 char c = chars[k];
-                if (c != ' ' && c != '\t') Raylib.DrawTextCodepoint(font, c, ToWindow(m, new Vector2(x, top)), pixelSize, color);
+                if (c != ' ' && c != '\t')
+                    Raylib.DrawTextCodepoint(c < 256 ? font : _fonts.Get(c, style.Bold, pixelSize), c, ToWindow(m, new Vector2(x, top)), pixelSize, color);
                 x += _metrics.Advance(c, style.Bold, size);
             }
         }

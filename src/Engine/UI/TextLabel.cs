@@ -24,10 +24,50 @@ public sealed class TextLabel : Graphic
     readonly TextLayout _layout = new();
     string? _parsedText;
     bool _parsedRich, _parsedBold;
+    // Text written as characters (SetText) lives in this buffer until someone reads Text as a string.
+    char[] _buffer = [];
+    int _bufferLength;
+    bool _fromBuffer;
+    int _bufferVersion, _parsedBufferVersion = -1;
     TextLayoutSettings _arranged;
     bool _arrangedOnce;
 
-    public string Text { get => m_text; set => m_text = value ?? ""; }
+    public string Text
+    {
+        get
+        {
+            if (_fromBuffer)
+            {
+                m_text = new string(_buffer, 0, _bufferLength);
+                _fromBuffer = false;
+                // The same characters as the layout already shows, if it was made from the buffer: no new layout.
+                if (_parsedText == null && _parsedBufferVersion == _bufferVersion) _parsedText = m_text;
+            }
+            return m_text;
+        }
+        set
+        {
+            m_text = value ?? "";
+            _fromBuffer = false;
+        }
+    }
+
+    /// <summary>The text as characters, whichever way it was written; reading it makes no string.</summary>
+    public ReadOnlySpan<char> TextSpan => _fromBuffer ? _buffer.AsSpan(0, _bufferLength) : (m_text ?? "").AsSpan();
+
+    /// <summary>
+    /// Writes the text from characters without making a string (counters and typed text write a label every few
+    /// frames). Text that equals the current one changes nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_buffer.Length < text.Length) _buffer = new char[Math.Max(text.Length, _buffer.Length * 2)];
+        text.CopyTo(_buffer);
+        _bufferLength = text.Length;
+        _fromBuffer = true;
+        _bufferVersion++;
+    }
     public int FontSize { get => m_fontSize; set => m_fontSize = value; }
     public TextAnchor Alignment { get => m_alignment; set => m_alignment = value; }
     /// <summary>The whole label in bold (markup can add bold to parts only).</summary>
@@ -61,7 +101,7 @@ public sealed class TextLabel : Graphic
         {
             var metrics = Metrics();
             var probe = new TextLayout();
-            probe.Parse(m_text ?? "", m_richText, m_bold);
+            probe.Parse(TextSpan, m_richText, m_bold);
             probe.Arrange(new TextLayoutSettings(Vector2.Zero, new Vector2(float.MaxValue, float.MaxValue), m_fontSize, false, 0, 0, false,
                 m_lineSpacing, TextAnchor.UpperLeft, VerticalOverflow.Overflow, metrics));
             return probe.ContentSize;
@@ -72,12 +112,13 @@ public sealed class TextLabel : Graphic
 
     void EnsureLayout()
     {
-        var text = m_text ?? "";
         bool parsed = false;
-        if (!ReferenceEquals(text, _parsedText) || _parsedRich != m_richText || _parsedBold != m_bold)
+        bool changed = _fromBuffer ? _parsedBufferVersion != _bufferVersion || _parsedText != null : !ReferenceEquals(m_text ?? "", _parsedText);
+        if (changed || _parsedRich != m_richText || _parsedBold != m_bold)
         {
-            _layout.Parse(text, m_richText, m_bold);
-            _parsedText = text;
+            _layout.Parse(TextSpan, m_richText, m_bold);
+            _parsedText = _fromBuffer ? null : m_text ?? "";
+            _parsedBufferVersion = _fromBuffer ? _bufferVersion : -1;
             _parsedRich = m_richText;
             _parsedBold = m_bold;
             parsed = true;

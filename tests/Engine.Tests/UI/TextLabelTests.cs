@@ -117,4 +117,27 @@ public class TextLabelTests
         Assert.Equal(x, line.X, 3);
         Assert.Equal(top, line.Top, 3);
     }
+
+    [Fact]
+    public void Text_written_as_characters_lays_out_like_a_string_and_reads_back_as_one()
+    {
+        using var host = new HeadlessHost();
+        var label = Label("old", 1000f, 100f);
+        Assert.Equal("old", label.Layout.GetLineText(0));
+
+        label.SetText("a <b>bold</b> word".AsSpan());
+        Assert.Equal("a bold word", label.Layout.GetLineText(0));
+        Assert.True(label.Layout.Styles[label.Layout.StyleOf[2]].Bold);
+
+        // Reading the text back gives the characters written; the next write as characters lays out again.
+        Assert.Equal("a <b>bold</b> word", label.Text);
+        label.SetText("12".AsSpan());
+        Assert.Equal("12", label.Layout.GetLineText(0));
+        label.SetText("12".AsSpan());
+        label.Text = "13";
+        Assert.Equal("13", label.Layout.GetLineText(0));
+        label.SetText("14".AsSpan());
+        Assert.Equal("14", label.Text);
+        Assert.Equal("14", label.Layout.GetLineText(0));
+    }
 }

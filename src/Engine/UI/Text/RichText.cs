@@ -10,7 +10,7 @@ public readonly record struct TextStyle(bool Bold, bool HasColor, Color Color);
 /// </summary>
 internal static class RichText
 {
-    public static void Parse(string text, bool rich, bool baseBold, List<char> chars, List<byte> styleOf, List<TextStyle> styles, List<Color> colorStack)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, bool baseBold, List<char> chars, List<byte> styleOf, List<TextStyle> styles, List<Color> colorStack)
     {
         chars.Clear();
         styleOf.Clear();
@@ -43,12 +43,13 @@ internal static class RichText
         return (byte)(styles.Count - 1);
     }
 
-    static bool TryTag(string text, int at, ref int boldDepth, List<Color> colorStack, out int length)
+    static bool TryTag(ReadOnlySpan<char> text, int at, ref int boldDepth, List<Color> colorStack, out int length)
     {
         length = 0;
-        int close = text.IndexOf('>', at + 1);
+        int close = text[(at + 1)..].IndexOf('>');
         if (close < 0) return false;
-        var tag = text.AsSpan(at + 1, close - at - 1);
+        close += at + 1;
+        var tag = text.Slice(at + 1, close - at - 1);
         length = close - at + 1;
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
         {

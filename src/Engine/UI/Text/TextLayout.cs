@@ -55,7 +55,7 @@ public sealed class TextLayout
 
     public string GetLineText(int line) => new(Chars.Slice(_lines[line].Start, _lines[line].Length));
 
-    internal void Parse(string text, bool rich, bool bold) => RichText.Parse(text, rich, bold, _chars, _styleOf, _styles, _colorStack);
+    internal void Parse(ReadOnlySpan<char> text, bool rich, bool bold) => RichText.Parse(text, rich, bold, _chars, _styleOf, _styles, _colorStack);
 
     internal void Arrange(in TextLayoutSettings s)
     {

@@ -20,7 +20,8 @@ internal static class InterfaceSounds
         else PlayNegative();
     }
 
-    static void Play(Func<AudioSoundList, AudioClipReference?> pick)
+    /// <summary>The sound list's sound that <paramref name="pick"/> names, played like an interface sound.</summary>
+    internal static void Play(Func<AudioSoundList, AudioClipReference?> pick)
     {
         var audio = Umbrella.Instance.Audio;
         if (audio?.AudioSoundList is not { } list) return;

@@ -1,0 +1,67 @@
+using System.Collections;
+using Arcblade.Engine;
+using Arcblade.Engine.UI;
+using VantorGameplay;
+using TextWriter = VantorGameplay.TextWriter;
+
+/// <summary>
+/// Drives the "KitGallery" scene, which shows the gameplay kit's widgets live: a clock and a countdown with its
+/// timed marks, and a typewriter that writes its messages in turn. The widgets themselves are ordinary
+/// components of the scene; this only gives them something to do.
+/// </summary>
+public sealed class KitGallery : Behaviour
+{
+    internal TimerWidget? m_clock;
+    internal TimerWidget? m_countdown;
+    internal float m_countdownSeconds = 10f;
+    internal TextWriter? m_writer;
+    internal List<string> m_messages = new();
+    internal float m_messagePause = 1.5f;
+    /// <summary>The countdown's marks, lit by its timed actions (index = the mark's number).</summary>
+    internal List<Image> m_timerMarks = new();
+    internal Color m_markOn = new(1f, 0.8f, 0.2f, 1f);
+    internal Color m_markOff = new(0.23f, 0.27f, 0.38f, 1f);
+
+    [NonSerialized] int m_message;
+    [NonSerialized] WaitSeconds? m_betweenMessages;
+    [NonSerialized] Action? m_restartCountdown;
+    [NonSerialized] Action? m_nextMessage;
+
+    protected override void Start()
+    {
+        m_clock?.StartTimer();
+        m_restartCountdown = RestartCountdown;
+        m_nextMessage = NextMessageLater;
+        foreach (var mark in m_timerMarks) mark.Color = m_markOff;
+        m_countdown?.StartCountDown(m_countdownSeconds, m_restartCountdown);
+        WriteNextMessage();
+    }
+
+    /// <summary>Bound to the countdown's timed actions: lights mark <paramref name="index"/>.</summary>
+    public void LightMark(int index)
+    {
+        if (index >= 0 && index < m_timerMarks.Count) m_timerMarks[index].Color = m_markOn;
+    }
+
+    /// <summary>The actions fire once; the marks stay lit to show that they did, and the countdown runs again.</summary>
+    void RestartCountdown()
+    {
+        m_countdown?.StartCountDown(m_countdownSeconds, m_restartCountdown);
+    }
+
+    void WriteNextMessage()
+    {
+        if (m_writer == null || m_messages.Count == 0) return;
+        m_writer.SetText(m_messages[m_message], m_nextMessage);
+        m_message = (m_message + 1) % m_messages.Count;
+    }
+
+    void NextMessageLater() => StartRoutine(PauseThenWrite());
+
+    IEnumerator PauseThenWrite()
+    {
+        m_betweenMessages ??= new WaitSeconds(m_messagePause);
+        yield return m_betweenMessages;
+        WriteNextMessage();
+    }
+}
