@@ -125,6 +125,7 @@ public static class DesktopHost
             RunFrames(runtime, renderer, options);
             if (options.Report is { } report) Console.WriteLine(report.Format($"{options.Frames} frames in a {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window"));
 
+            options.Ending?.Invoke(runtime);
             runtime.Quit();
             if (options.ScreenshotPath is { } path)
             {
@@ -209,8 +210,11 @@ public static class DesktopHost
     {
         // A screenshot must not depend on the machine's speed or on whether a window manager gives focus.
         bool fixedClock = options.ScreenshotPath != null;
+        // A replay brings its own frame times and pauses; the window only keeps its pace.
+        var given = options.NextFrameTime;
+        bool hostPauses = !fixedClock && given == null;
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, due = 0;
         bool hadFocus = false;
         int frames = 0;
         int appliedFrameRate = int.MinValue;
@@ -227,8 +231,8 @@ public static class DesktopHost
             bool focused = Raylib.IsWindowFocused();
             // Without a window manager (as under Xvfb) focus never arrives; only losing it pauses.
             hadFocus |= focused;
-            bool pause = !fixedClock && (minimised || hadFocus && !focused);
-            if (pause != runtime.IsPaused)
+            bool pause = hostPauses && (minimised || hadFocus && !focused);
+            if (hostPauses && pause != runtime.IsPaused)
             {
                 runtime.Pause(pause);
                 last = clock.Elapsed.TotalSeconds; // paused time is not game time
@@ -236,7 +240,7 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
             Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
 
-            if (runtime.IsPaused)
+            if (hostPauses && runtime.IsPaused)
             {
                 if (minimised)
                 {
@@ -248,7 +252,15 @@ public static class DesktopHost
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = fixedClock ? HeadlessHost.FrameTime : (float)(now - last);
+            float dt;
+            if (given != null)
+            {
+                if (given() is not float next) break;
+                dt = next;
+                due += next;
+                if (due > now) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(due - now, 1.0)));
+            }
+            else dt = fixedClock ? HeadlessHost.FrameTime : (float)(now - last);
             last = now;
             if (options.ScreenshotPath != null && frames + 1 == options.Frames) renderer.CapturePath = options.ScreenshotPath;
             if (report != null)

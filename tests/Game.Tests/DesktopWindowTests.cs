@@ -8,7 +8,8 @@ namespace Arcblade.Game.Tests;
 /// </summary>
 public class DesktopWindowTests
 {
-    static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false, string? display = null)
+
+    internal static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false, string? display = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "arcblade.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
