@@ -1,16 +1,30 @@
 using System.Collections;
 using Arcblade.Engine;
 using Arcblade.Engine.UI;
+using VantorCore.Utils;
 using VantorGameplay;
 using TextWriter = VantorGameplay.TextWriter;
 
 /// <summary>
-/// Drives the "KitGallery" scene, which shows the gameplay kit's widgets live: a clock and a countdown with its
-/// timed marks, and a typewriter that writes its messages in turn. The widgets themselves are ordinary
-/// components of the scene; this only gives them something to do.
+/// Drives the "KitGallery" scene, which shows the gameplay kit's widgets live: the idle meta-systems switched on
+/// with the example data (a bank, a "Gems" resource, the example experience table) and fed at a steady pace so
+/// the counters count, a clock and a countdown with its timed marks, and a typewriter that writes its messages in
+/// turn. The widgets themselves are ordinary components of the scene; this only gives them something to do.
 /// </summary>
+/// <remarks>
+/// The widgets that read a manager when they wake wait inactive until the managers stand.
+/// </remarks>
 public sealed class KitGallery : Behaviour
 {
+    public const string RESOURCE_ID = "Gems";
+
+    internal SceneObject? m_counters;
+    internal ObjectTemplate? m_experienceManager;
+    internal float m_feedSeconds = 2f;
+    internal long m_coinsPerFeed = 250;
+    internal long m_gemsPerFeed = 1375;
+    internal int m_xpPerFeed = 45;
+
     internal TimerWidget? m_clock;
     internal TimerWidget? m_countdown;
     internal float m_countdownSeconds = 10f;
@@ -23,12 +37,24 @@ public sealed class KitGallery : Behaviour
     internal Color m_markOff = new(0.23f, 0.27f, 0.38f, 1f);
 
     [NonSerialized] int m_message;
+    [NonSerialized] WaitSeconds? m_betweenFeeds;
     [NonSerialized] WaitSeconds? m_betweenMessages;
     [NonSerialized] Action? m_restartCountdown;
     [NonSerialized] Action? m_nextMessage;
 
+    protected override void Awake()
+    {
+        // Before anything asks for the experience manager: the template carries its table.
+        if (m_experienceManager != null && Objects.FindActive<ExperienceManager>() == null)
+            Objects.Instantiate(m_experienceManager);
+        var resources = ResourcesManager.Instance;
+        if (resources != null && !resources.IsRegistered(RESOURCE_ID)) resources.RegisterResource(RESOURCE_ID);
+        m_counters?.SetActive(true);
+    }
+
     protected override void Start()
     {
+        StartRoutine(Feed());
         m_clock?.StartTimer();
         m_restartCountdown = RestartCountdown;
         m_nextMessage = NextMessageLater;
@@ -54,6 +80,19 @@ public sealed class KitGallery : Behaviour
         if (m_writer == null || m_messages.Count == 0) return;
         m_writer.SetText(m_messages[m_message], m_nextMessage);
         m_message = (m_message + 1) % m_messages.Count;
+    }
+
+    /// <summary>Coins, gems and experience at a steady pace, so the counters have something to count.</summary>
+    IEnumerator Feed()
+    {
+        m_betweenFeeds ??= new WaitSeconds(m_feedSeconds);
+        while (true)
+        {
+            yield return m_betweenFeeds;
+            SimpleBank.Instance?.AddMoney(m_coinsPerFeed);
+            ResourcesManager.Instance?.Add(RESOURCE_ID, m_gemsPerFeed);
+            ExperienceManager.Instance?.GiveXP(m_xpPerFeed);
+        }
     }
 
     void NextMessageLater() => StartRoutine(PauseThenWrite());
