@@ -19,6 +19,10 @@ public sealed class KitGallery : Behaviour
     public const string RESOURCE_ID = "Gems";
 
     internal SceneObject? m_counters;
+    internal SceneObject? m_ranking;
+    /// <summary>Where the opponents' first names come from in the name list: the first of each group (every script it uses).</summary>
+    internal int[] m_opponentNameIndexes = [0, 62, 82, 93, 103, 127, 188, 208, 219];
+    internal float m_rankingSeconds = 0.75f;
     internal ObjectTemplate? m_experienceManager;
     internal float m_feedSeconds = 2f;
     internal long m_coinsPerFeed = 250;
@@ -38,6 +42,10 @@ public sealed class KitGallery : Behaviour
 
     [NonSerialized] int m_message;
     [NonSerialized] WaitSeconds? m_betweenFeeds;
+    [NonSerialized] WaitSeconds? m_betweenRankings;
+    [NonSerialized] readonly List<RankedPlayer> m_opponents = new();
+    [NonSerialized] RankedPlayer? m_player;
+    [NonSerialized] int m_rankingTick;
     [NonSerialized] WaitSeconds? m_betweenMessages;
     [NonSerialized] Action? m_restartCountdown;
     [NonSerialized] Action? m_nextMessage;
@@ -50,11 +58,72 @@ public sealed class KitGallery : Behaviour
         var resources = ResourcesManager.Instance;
         if (resources != null && !resources.IsRegistered(RESOURCE_ID)) resources.RegisterResource(RESOURCE_ID);
         m_counters?.SetActive(true);
+        CreateCompetitors();
+    }
+
+    /// <summary>The local player and the opponents, named from the name list, with points spread out.</summary>
+    void CreateCompetitors()
+    {
+        var names = RandomAINameManager.NameList;
+        m_player = NewCompetitor("You", true, 140);
+        for (int i = 0; i < m_opponentNameIndexes.Length; i++)
+            m_opponents.Add(NewCompetitor(names[m_opponentNameIndexes[i] % names.Count], false, 420 - 35 * i));
+    }
+
+    RankedPlayer NewCompetitor(string name, bool local, int points)
+    {
+        var obj = new SceneObject(local ? "Player" : "Opponent " + name, Transform);
+        var player = obj.AddComponent<RankedPlayer>();
+        player.Init(name, local);
+        player.SetPoints(points);
+        return player;
+    }
+
+    /// <summary>The table takes the order the ranking has when it starts: show it once the first sort has run.</summary>
+    IEnumerator ShowRankingOnceSorted()
+    {
+        yield return null;
+        m_ranking?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Points change every tick, so the live rows move; the local player climbs past the others in turn and the
+    /// trailing opponent takes the next name of the list, so that over a few minutes every name is shown.
+    /// </summary>
+    IEnumerator MoveRanking()
+    {
+        m_betweenRankings ??= new WaitSeconds(m_rankingSeconds);
+        while (true)
+        {
+            yield return m_betweenRankings;
+            if (m_player == null || m_opponents.Count == 0) yield break;
+            int tick = m_rankingTick++;
+            var opponent = m_opponents[tick % m_opponents.Count];
+            opponent.AddPoints(15 + tick % 4 * 10);
+            m_player.AddPoints(40);
+            // Keep the race going: once the player leads by far, everyone starts again from the spread.
+            if (m_player.Points > 900)
+            {
+                m_player.SetPoints(140);
+                for (int i = 0; i < m_opponents.Count; i++) m_opponents[i].SetPoints(420 - 35 * i);
+            }
+            if (tick % 2 == 1)
+            {
+                var last = Ranking.RankedPlayers[^1];
+                if (!last.IsLocalPlayer)
+                {
+                    last.ChangeName(RandomAINameManager.GetRandomName());
+                    Ranking.ScoreChanged();
+                }
+            }
+        }
     }
 
     protected override void Start()
     {
         StartRoutine(Feed());
+        StartRoutine(MoveRanking());
+        StartRoutine(ShowRankingOnceSorted());
         m_clock?.StartTimer();
         m_restartCountdown = RestartCountdown;
         m_nextMessage = NextMessageLater;
