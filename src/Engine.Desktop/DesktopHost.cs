@@ -162,7 +162,7 @@ public static class DesktopHost
     /// rasteriser pays for 4x multisampling on every pixel of every frame. The guess made before the window exists
     /// is checked against the renderer's name; a wrong guess opens the window again without it.
     /// </summary>
-    const int WindowAttempts = 3;
+    const int WindowAttempts = 4;
 
     static WindowGraphics OpenWindow(DesktopHostOptions options)
     {
