@@ -45,7 +45,8 @@ public static class AutoplayCommand
             host.Runtime.Quit();
             if (!finished) output.WriteLine($"arcblade: the autoplayer had not finished after {budget} frames");
             if (errors.Count > 0) output.WriteLine($"arcblade: {errors.Count} error(s) in the log while playing");
-            return finished && player.Succeeded && errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+            return DesktopHost.ExitCodeAfterQuit(host.Runtime,
+                finished && player.Succeeded && errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
         }
     }
 
@@ -93,7 +94,11 @@ public static class AutoplayCommand
     {
         var player = new Autoplayer(runtime, pointer, options);
         player.LevelEnded += output.WriteLine;
-        if (trace) player.Threw += output.WriteLine;
+        if (trace)
+        {
+            player.Threw += output.WriteLine;
+            player.LevelEnded += _ => output.WriteLine(player.Levels.Count > 0 ? player.Levels[^1].Windows : "");
+        }
         return player;
     }
 }

@@ -68,7 +68,8 @@ public static class CommandLine
           --help                show this help
 
         Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
-        Exit codes: 0 success, 1 failure (no display, errors while running), 2 bad command line.
+        Exit codes: 0 success, 1 failure (no display, errors while running), 2 bad command line,
+        3 progress could not be saved (the log says where and why).
 
         """;
 

@@ -89,7 +89,7 @@ static int RunHeadless(CommandLineOptions options)
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +
                           $"{objects} objects, {list.Passes.Count} camera(s), {drawn} draws in the last frame, {errors.Count} error(s)");
-        return errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+        return DesktopHost.ExitCodeAfterQuit(runtime, errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
     }
 }
 

@@ -15,6 +15,8 @@ public static class DesktopHost
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>The run ended with progress that could not be saved (the log says where and why).</summary>
+    public const int ExitNotSaved = 3;
 
     static readonly List<IOverlayRenderer> s_overlays = new();
     static readonly List<Action<Runtime>> s_debugDrawers = new();
@@ -45,6 +47,18 @@ public static class DesktopHost
     public static void AddDebugDrawer(Action<Runtime> drawer) => s_debugDrawers.Add(drawer);
 
     public static void RemoveDebugDrawer(Action<Runtime> drawer) => s_debugDrawers.Remove(drawer);
+
+    /// <summary>
+    /// <paramref name="code"/>, unless the run that has just quit still holds changes it could not write: then
+    /// <see cref="ExitNotSaved"/>, with a line that says so.
+    /// </summary>
+    public static int ExitCodeAfterQuit(Runtime runtime, int code)
+    {
+        if (!runtime.Settings.HasUnsavedChanges) return code;
+        Console.Error.WriteLine($"arcblade: progress could not be saved to '{runtime.Settings.Directory}' " +
+                                $"({runtime.Settings.SavingOffReason ?? "see the errors above"})");
+        return ExitNotSaved;
+    }
 
     /// <summary>True when a window can be opened: raylib ends the process, not just the call, when it cannot.</summary>
     public static bool HasDisplay() => DisplayProbe.HasDisplay();
@@ -102,7 +116,7 @@ public static class DesktopHost
                 }
                 Console.WriteLine($"arcblade: saved {path} after {options.Frames} frames");
             }
-            return ExitOk;
+            return ExitCodeAfterQuit(runtime, ExitOk);
         }
         finally
         {

@@ -89,6 +89,27 @@ public class DesktopWindowTests
         Assert.Contains("B01 failed after 1 throw: ", output);
     }
 
+    [Theory]
+    [InlineData("the data folder is a file")]
+    [InlineData("a folder in place of settings.json")]
+    public void A_run_whose_progress_cannot_be_written_plays_on_and_says_so_in_its_exit_code(string fault)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"arcblade-unwritable-{Guid.NewGuid():N}");
+        var dataDir = fault.StartsWith("the data folder") ? Path.Combine(dir, "file") : dir;
+        Directory.CreateDirectory(dir);
+        if (dataDir != dir) File.WriteAllText(dataDir, "not a folder");
+        else Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
+        try
+        {
+            var (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir]);
+            Assert.True(code == 3, output);
+            Assert.Contains("B01 completed", output);
+            Assert.Contains($"progress could not be saved to '{dataDir}'", output);
+            Assert.DoesNotContain("Unhandled", output);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_fails()
     {

@@ -42,9 +42,10 @@ public sealed partial class Runtime : IDisposable
         // Scenes written as data files load by name in every run.
         Scenes.AddSource(new Data.SceneFileSource());
         Routines = new RoutineScheduler(this);
-        Settings = new StoredSettings(Options.DataDirectory);
-        Layers = LayerTable.Load(Options.AssetsRoot);
         Log.ResetOnce();
+        Layers = LayerTable.Load(Options.AssetsRoot);
+        // Last, so that nothing after it can fail and leave the data folder locked by a run that never started.
+        Settings = new StoredSettings(Options.DataDirectory);
     }
 
     /// <summary>The running runtime, or null between runs.</summary>
@@ -123,7 +124,10 @@ public sealed partial class Runtime : IDisposable
         Broadcast(Callbacks.OnApplicationPause, paused ? static c => c.CallOnApplicationPause(true) : static c => c.CallOnApplicationPause(false));
     }
 
-    /// <summary>Tells behaviours the application quits, then writes the stored settings.</summary>
+    /// <summary>
+    /// Tells behaviours the application quits, then writes the stored settings. A write that fails is logged by the
+    /// store and leaves <see cref="StoredSettings.HasUnsavedChanges"/> set, for the host's exit code.
+    /// </summary>
     public void Quit()
     {
         if (IsQuitting) return;
@@ -139,6 +143,7 @@ public sealed partial class Runtime : IDisposable
         IsQuitting = true;
         foreach (var service in _services.Values)
             if (service is IDisposable d) Guard(static x => x.Dispose(), d);
+        Settings.Dispose();
         if (s_current == this) s_current = null;
     }
 

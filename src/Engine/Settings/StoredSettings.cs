@@ -1,50 +1,78 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Arcblade.Engine;
 
 /// <summary>
 /// The engine's key-value store of ints, floats and strings. Setters change memory only; <see cref="Flush"/> writes
-/// one file in the data directory atomically (a temporary file, synced, renamed over the old one). A file that cannot
-/// be read is kept aside with a ".corrupt" suffix and the store starts empty, so a bad file never stops the game
-/// and is never silently destroyed.
+/// one checked file in the data directory (see <see cref="StoredSettingsFile"/>) and keeps the generation before it
+/// beside it. No failure to read or write stops the game: it is logged once with the path and the reason, and the
+/// values stay in memory for the next flush to try again.
 /// </summary>
-public sealed class StoredSettings
+/// <remarks>
+/// One copy of the game at a time owns a data directory, through an advisory lock on a file in it. A second copy
+/// reads the folder as it stands and then plays with saving off (it says so), so neither overwrites the other.
+/// </remarks>
+public sealed partial class StoredSettings : IDisposable
 {
     public const string FileName = "settings.json";
+    /// <summary>The generation written before the current file: what a damaged file falls back on.</summary>
+    public const string PreviousSuffix = ".previous";
+    /// <summary>A damaged or unreadable file is moved to this name (with a number when it is taken).</summary>
+    public const string CorruptSuffix = ".corrupt";
+    /// <summary>The file held locked by the copy of the game that owns the folder.</summary>
+    public const string LockFileName = "arcblade.lock";
 
-    enum Kind : byte { Int, Float, String }
-
-    readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
-
-    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     bool _dirty;
+    FileStream? _lock;
+    string? _savingOff;
+    string? _lastWriteFailure;
+    /// <summary>The bytes of the newest whole generation on disk, written as the previous one by the next flush.</summary>
+    byte[]? _lastGood;
 
     /// <param name="directory">The data directory; null keeps everything in memory.</param>
     public StoredSettings(string? directory)
     {
         Directory = directory;
-        if (directory != null) Load();
+        if (directory == null) return;
+        TakeFolder();
+        Load();
     }
 
     public string? Directory { get; }
     public string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
+    public string? PreviousPath => FilePath == null ? null : FilePath + PreviousSuffix;
     public int Count => _values.Count;
+
+    /// <summary>Why nothing is written in this run (another copy owns the folder, the file could not be read); null when saving is on.</summary>
+    public string? SavingOffReason => _savingOff;
+
+    /// <summary>True when values changed since the last successful write: at the end of a run, progress that was not saved.</summary>
+    public bool HasUnsavedChanges => _dirty && Directory != null;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Int : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == StoredKind.Int ? (int)e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == StoredKind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == StoredKind.String ? e.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+
+    /// <summary>Stores a float; a value that is not finite cannot be stored and is refused with an error.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Stored settings: '{key}' cannot be set to {value}; only finite numbers are stored. The old value stays.");
+            return;
+        }
+        Set(key, StoredValue.OfFloat(value));
+    }
+
+    public void SetString(string key, string value) => Set(key, StoredValue.OfString(value ?? ""));
 
     public void DeleteKey(string key)
     {
@@ -58,7 +86,7 @@ public sealed class StoredSettings
         _dirty = true;
     }
 
-    void Set(string key, Entry entry)
+    void Set(string key, StoredValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == entry) return;
@@ -66,74 +94,93 @@ public sealed class StoredSettings
         _dirty = true;
     }
 
-    /// <summary>Writes the store to its file if anything changed since the last write.</summary>
-    public void Flush()
+    /// <summary>
+    /// Writes the store if anything changed since the last write: the new file is written beside the old one and
+    /// synced, the old generation is kept as <see cref="PreviousPath"/>, the new file is renamed over the old one and
+    /// the folder is synced. True when everything is on disk; false (logged once per reason) when it could not be
+    /// written, in which case the values stay in memory and the next flush tries again.
+    /// </summary>
+    public bool Flush()
     {
-        if (!_dirty || FilePath == null) return;
-        System.IO.Directory.CreateDirectory(Directory!);
-        var path = FilePath;
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-                {
-                    writer.WriteStartObject(key);
-                    switch (e.Kind)
-                    {
-                        case Kind.Int: writer.WriteNumber("int", e.Int); break;
-                        case Kind.Float: writer.WriteNumber("float", e.Float); break;
-                        default: writer.WriteString("string", e.Text); break;
-                    }
-                    writer.WriteEndObject();
-                }
-                writer.WriteEndObject();
-            }
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-        _dirty = false;
-    }
-
-    void Load()
-    {
+        if (!_dirty || Directory == null) return true;
+        if (_savingOff != null) return false;
         var path = FilePath!;
-        if (!File.Exists(path)) return;
+        string tag = $".{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        string temp = path + tag, previousTemp = PreviousPath + tag;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-                _values[p.Name] = ReadEntry(p.Name, p.Value);
+            if (File.Exists(Directory)) throw new IOException($"the data folder '{Directory}' is a file, not a folder.");
+            if (System.IO.Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not a file.");
+            System.IO.Directory.CreateDirectory(Directory);
+            var bytes = StoredSettingsFile.Write(_values);
+            DataFolder.WriteSynced(temp, bytes);
+            if (_lastGood != null)
+            {
+                DataFolder.WriteSynced(previousTemp, _lastGood);
+                File.Move(previousTemp, PreviousPath!, overwrite: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            DataFolder.SyncDirectory(Directory);
+            _lastGood = bytes;
+            _dirty = false;
+            if (_lastWriteFailure != null) Log.Info($"Stored settings are written to '{path}' again.");
+            _lastWriteFailure = null;
+            return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            _values.Clear();
-            var aside = path + ".corrupt";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException move) { Log.Error($"Stored settings: could not keep the unreadable file aside: {move.Message}"); }
-            Log.Once("stored-settings-corrupt", LogLevel.Error,
-                $"Stored settings in '{path}' could not be read ({e.Message}); kept as '{aside}', starting empty.");
+            DataFolder.DeleteQuietly(temp);
+            DataFolder.DeleteQuietly(previousTemp);
+            if (_lastWriteFailure != e.Message)
+                Log.Error($"Stored settings could not be written to '{path}': {e.Message} Play goes on; the next save tries again.");
+            _lastWriteFailure = e.Message;
+            return false;
         }
     }
 
-    static Entry ReadEntry(string key, JsonElement value)
+    /// <summary>Lets go of the data folder, so that another copy of the game (or the next run) may own it.</summary>
+    public void Dispose()
     {
-        if (value.ValueKind == JsonValueKind.Object)
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    /// <summary>
+    /// Takes the folder's advisory lock. Held by another copy: saving is off for this run. A folder that cannot be
+    /// created or locked for any other reason is left to the writes, which report it.
+    /// </summary>
+    void TakeFolder()
+    {
+        var lockPath = Path.Combine(Directory!, LockFileName);
+        try
         {
-            foreach (var p in value.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "int": return new Entry(Kind.Int, p.Value.GetInt64(), 0f, null);
-                    case "float": return new Entry(Kind.Float, 0, p.Value.GetSingle(), null);
-                    case "string": return new Entry(Kind.String, 0, 0f, p.Value.GetString() ?? "");
-                }
-            }
+            System.IO.Directory.CreateDirectory(Directory!);
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        throw new FormatException($"key '{key}' has no int, float or string value");
+        catch (IOException e) when (IsHeldByAnother(e))
+        {
+            _savingOff = $"another copy of the game is using the data folder '{Directory}'";
+            Log.Error($"Stored settings: {_savingOff}; this copy plays without saving, so that it overwrites nothing. " +
+                      "Close the other copy to keep this one's progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // Writes will fail for the same reason and say so; reading may still work.
+        }
+        if (_lock != null) DeleteStaleTemporaries();
+    }
+
+    /// <summary>The lock is held elsewhere: EWOULDBLOCK from the lock on Linux and macOS, a sharing violation on Windows.</summary>
+    static bool IsHeldByAnother(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
+
+    /// <summary>Temporary files of runs that were killed mid-write; only the folder's owner may remove them.</summary>
+    void DeleteStaleTemporaries()
+    {
+        try
+        {
+            foreach (var stale in System.IO.Directory.EnumerateFiles(Directory!, FileName + "*.tmp"))
+                DataFolder.DeleteQuietly(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

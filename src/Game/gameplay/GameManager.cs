@@ -3,6 +3,7 @@ using System.Numerics;
 using Arcblade.Engine;
 using Arcblade.Engine.Rendering;
 using Arcblade.Engine.UI;
+using VantorCore;
 using VantorCore.Utils;
 using VantorGameplay;
 using VantorUserInterface;
@@ -80,8 +81,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
         m_displayLevel++;
-        // Written, not flushed: it reaches the disk with the next flush of the stored settings.
         SceneObject.Runtime.Settings.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
+        // A desktop window that keeps the focus never pauses, so the end of a level is where progress is saved:
+        // a kill or a crash then loses at most the level in play.
+        Vantor.Save();
         StartRoutine(DelayLevelComplete());
     }
 
@@ -89,6 +92,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void HandleGameOver()
     {
         GameplayEvents.SendGameOverEvent();
+        Vantor.Save();
         StartRoutine(DelayGameOver());
     }
 

@@ -91,19 +91,14 @@ public partial class SaveDataManager
         foreach (var bucket in m_buckets) bucket.SaveToDisk();
     }
 
-    /// <summary>Writes the changed buckets, then flushes the stored settings to permanent storage.</summary>
+    /// <summary>
+    /// Writes the changed buckets, then flushes the stored settings to permanent storage. A flush that fails is
+    /// logged by the store; the values stay in memory and the next save tries again.
+    /// </summary>
     public void Save()
     {
         SaveToDisk();
-        try
-        {
-            m_settings.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The values stay in memory and the next save tries again.
-            Log.Error($"Saved data could not be written to '{m_settings.FilePath}': {e.Message}");
-        }
+        m_settings.Flush();
     }
 
     /// <summary>Pausing saves; resuming does nothing.</summary>

@@ -39,7 +39,13 @@ public static class SaveEnvelope
     {
         ArgumentNullException.ThrowIfNull(data);
         if (!data.TryGetValue(KEY_COMPRESSED, out object? compressed))
+        {
+            // No bucket registers "version" or "data": an object with both is an envelope whose "compressed" name was
+            // damaged, and reading it as a plain map would reset the bucket without a word.
+            if (data.ContainsKey(KEY_VERSION) && data.GetValueOrDefault(KEY_DATA) is string)
+                throw new SaveDataException($"The envelope's \"{KEY_COMPRESSED}\" member is missing though it holds \"{KEY_VERSION}\" and \"{KEY_DATA}\": it is damaged.");
             return data;
+        }
         if (compressed is not bool isCompressed)
             throw new SaveDataException($"The envelope's \"{KEY_COMPRESSED}\" member is {Describe(compressed)}, not true or false.");
         if (!isCompressed)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Arcblade.Engine;
 using VantorCore.SaveData;
 using VantorCore.Utils;
@@ -44,16 +43,13 @@ public sealed class GameRun : IDisposable
     /// <summary>Pauses (sends the application to the background) and resumes.</summary>
     public void Pause(bool paused) => Runtime.Pause(paused);
 
-    /// <summary>The stored settings file as written to disk: key to its one typed value.</summary>
-    public Dictionary<string, JsonElement> ReadSettingsFile()
+    /// <summary>The stored settings file as written to disk (it must be whole): key to its one typed value.</summary>
+    public Dictionary<string, StoredValue> ReadSettingsFile()
     {
-        var result = new Dictionary<string, JsonElement>();
-        if (!File.Exists(SettingsFile)) return result;
-        using var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile));
-        foreach (var entry in doc.RootElement.EnumerateObject())
-            foreach (var typed in entry.Value.EnumerateObject())
-                result[entry.Name] = typed.Value.Clone();
-        return result;
+        if (!File.Exists(SettingsFile)) return new Dictionary<string, StoredValue>();
+        var contents = StoredSettingsFile.Read(File.ReadAllBytes(SettingsFile));
+        Xunit.Assert.True(contents.Whole, contents.Damage);
+        return contents.Values;
     }
 
     /// <summary>The map of a bucket as the stored text <paramref name="storedText"/> holds it.</summary>
@@ -62,7 +58,7 @@ public sealed class GameRun : IDisposable
 
     /// <summary>The map of the bucket under <paramref name="bucketKey"/> in the file on disk.</summary>
     public Dictionary<string, object?> BucketOnDisk(string bucketKey) =>
-        DecodeBucket(ReadSettingsFile()[bucketKey].GetString()!);
+        DecodeBucket(ReadSettingsFile()[bucketKey].Text!);
 
     public void Dispose()
     {

@@ -22,7 +22,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_display_level_starts_at_1_and_each_completion_raises_and_stores_it_without_flushing()
+    public void The_display_level_starts_at_1_and_each_completion_raises_it_and_saves_it_with_the_progress()
     {
         using var run = PlayRun.Boot();
         Assert.False(run.Settings.HasKey(GameManager.DISPLAY_LEVEL_KEY));
@@ -32,10 +32,12 @@ public class GameManagerTests
 
         Assert.Equal(2, GameManager.Instance.DisplayLevel);
         Assert.Equal(2, run.Settings.GetInt(GameManager.DISPLAY_LEVEL_KEY));
-        Assert.False(run.ReadSettingsFile().ContainsKey(GameManager.DISPLAY_LEVEL_KEY));
+        Assert.Equal(2, run.ReadSettingsFile()[GameManager.DISPLAY_LEVEL_KEY].Int);
 
+        // A window that keeps the focus never pauses: a kill after the completion still keeps it.
+        run.Restart(quitCleanly: false, boot: false);
         PlayRun.Restart(run);
-        Assert.Equal(2, run.ReadSettingsFile()[GameManager.DISPLAY_LEVEL_KEY].GetInt32());
+        Assert.Equal(2, run.ReadSettingsFile()[GameManager.DISPLAY_LEVEL_KEY].Int);
         Assert.Equal(2, GameManager.Instance!.DisplayLevel);
         Assert.Equal(new[] { "B02" }, PlayRun.Levels(run));
     }

@@ -19,6 +19,8 @@ public class BucketRecoveryTests
         "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + Convert.ToBase64String("plain bytes"u8.ToArray()) + "\"}",
         "{\"version\":\"0.0.1.0\", \"compressed\":true, \"data\":\"" + Compression.CompressStringGZip("[\"a list\"]") + "\"}",
         "{\"version\":\"0.0.1.0\", \"compressed\":\"yes\", \"data\":\"\"}",
+        // One damaged letter in a member name: read as a plain map it would silently reset the level.
+        "{\"version\":\"0.0.1.0\", \"compresseD\":true, \"data\":\"" + Compression.CompressStringGZip("{\"progress_manager_level\":4}") + "\"}",
     };
 
     [Theory]
@@ -41,7 +43,7 @@ public class BucketRecoveryTests
         GameProgressManager.Instance!.OverrideLevel(1);
         run.Pause(true);
         Assert.Equal(1, run.BucketOnDisk(Damaged)[BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL]);
-        Assert.Equal(unreadable, run.ReadSettingsFile()[RecoveryKey].GetString());
+        Assert.Equal(unreadable, run.ReadSettingsFile()[RecoveryKey].Text);
     }
 
     [Fact]

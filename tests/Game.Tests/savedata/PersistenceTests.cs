@@ -79,14 +79,14 @@ public class PersistenceTests
         var file = run.ReadSettingsFile();
         foreach (var bucketKey in new[] { BucketUseStats.BUCKET_KEY, BucketGameplaySubmodule.BUCKET_KEY })
         {
-            var stored = GameRun.DecodeBucket(file[bucketKey].GetString()!);
+            var stored = GameRun.DecodeBucket(file[bucketKey].Text!);
             Assert.NotEmpty(stored);
         }
-        var envelope = (Dictionary<string, object?>)VantorCore.Utils.JsonSerializer.JsonDecode(file[BucketGameplaySubmodule.BUCKET_KEY].GetString())!;
+        var envelope = (Dictionary<string, object?>)VantorCore.Utils.JsonSerializer.JsonDecode(file[BucketGameplaySubmodule.BUCKET_KEY].Text!)!;
         Assert.Equal("0.0.1.0", envelope[BucketBase.KEY_VERSION]);
         Assert.Equal(true, envelope[BucketBase.KEY_COMPRESSED]);
         // Buckets nothing wrote are not stored at all.
         Assert.False(file.ContainsKey(BucketDevice.BUCKET_KEY));
-        Assert.Equal(1, file["permissions_asked"].GetInt32());
+        Assert.Equal(1, file["permissions_asked"].Int);
     }
 }

@@ -128,7 +128,7 @@ public class SaveDataManagerTests
 
         var file = run.ReadSettingsFile();
         foreach (var bucket in new[] { BucketDevice.BUCKET_KEY, BucketUseStats.BUCKET_KEY, BucketAudio.BUCKET_KEY, BucketHaptic.BUCKET_KEY, Gameplay, BucketGameplay.BUCKET_KEY })
-            Assert.Empty(GameRun.DecodeBucket(file[bucket].GetString()!));
+            Assert.Empty(GameRun.DecodeBucket(file[bucket].Text!));
         Assert.Equal(6, Manager.Buckets.Count);
     }
 

@@ -1,0 +1,46 @@
+using System.Runtime.InteropServices;
+
+namespace Arcblade.Engine;
+
+/// <summary>File-system steps the stored settings need beyond what System.IO offers.</summary>
+static partial class DataFolder
+{
+    /// <summary>
+    /// Makes a rename in <paramref name="directory"/> durable: without it a power cut can bring back the old file
+    /// even though the new one's bytes were synced. Windows has no such step (and needs none for NTFS renames).
+    /// </summary>
+    public static void SyncDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Open(directory, 0 /* O_RDONLY */);
+        if (fd < 0) throw new IOException($"the folder could not be opened to sync it ({Marshal.GetLastPInvokeErrorMessage()})");
+        try
+        {
+            if (FSync(fd) != 0) throw new IOException($"the folder could not be synced ({Marshal.GetLastPInvokeErrorMessage()})");
+        }
+        finally { Close(fd); }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a new file and syncs it to the disk before returning.</summary>
+    public static void WriteSynced(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int FSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
+}
