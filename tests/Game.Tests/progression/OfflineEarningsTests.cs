@@ -58,7 +58,7 @@ public class OfflineEarningsTests : IClassFixture<OfflineAssets>
 
     static object? StampOnDisk(GameRun run) =>
         run.ReadSettingsFile().TryGetValue(BucketGameplaySubmodule.BUCKET_KEY, out var text)
-            ? GameRun.DecodeBucket(text.GetString()!).GetValueOrDefault(Stamp)
+            ? GameRun.DecodeBucket(text.Text!).GetValueOrDefault(Stamp)
             : null;
 
     static UpgradeManager SetUp(int level = 3)
