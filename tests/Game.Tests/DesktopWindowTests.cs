@@ -46,6 +46,9 @@ public class DesktopWindowTests
             var bytes = File.ReadAllBytes(shot);
             Assert.True(bytes.Length > 1000, $"the screenshot is only {bytes.Length} bytes");
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            // With or without a sound card, the sound stack's own search stays out of the output.
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("AUDIO:", output);
         }
         finally { File.Delete(shot); }
     }
