@@ -95,7 +95,7 @@ public sealed partial class CameraController
 
         if (MathF.Abs(m_dragY) >= THROW_DRAG_THRESHOLD) m_bypassedThrowDragDistance = true;
 
-        float h = target.CanOverrideAimHeight() ? target.AimHeightOverride : m_peakAimHeight;
+        float h = AimHeight(target);
         var p = Transform.Position;
         var f = Transform.Forward;
         float shortHalf = m_minAimLength * 0.5f, longHalf = m_maxAimLength * 0.5f;

@@ -118,6 +118,7 @@ public sealed partial class CameraController : Behaviour
                 PollAim(knife, target, m_aimLine, dt);
             if (m_autoAimAtTarget && target != null) AutoAim(target, dt);
             if (knife != null) Follow(knife, dt);
+            Frame(target, dt);
         }
         else WatchKnife(dt);
 

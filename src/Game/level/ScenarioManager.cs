@@ -71,6 +71,7 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     public void GenerateScenario(int scenarioIndex, Action? scenarioLoaded, bool resetPosition)
     {
         m_loadingScenario = scenarioIndex;
+        SimplePaletteManager.ApplyForLevelIfPresent(scenarioIndex);
         m_levelSizes[scenarioIndex] = 0;
         if (resetPosition) m_lastPosition = Vector3.Zero;
         m_firsPosition = m_lastPosition;
@@ -101,6 +102,7 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     public void GenerateSceneByName(int scenarioIndex, string sceneName, Action? scenarioLoaded, bool resetPosition, bool keepSamePos)
     {
         m_loadingScenario = scenarioIndex;
+        SimplePaletteManager.ApplyForLevelIfPresent(scenarioIndex);
         if (keepSamePos) m_lastPosition = m_firsPosition;
         else if (resetPosition) m_lastPosition = m_firsPosition = Vector3.Zero;
         else m_firsPosition = m_lastPosition;
@@ -144,12 +146,14 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     }
 
     /// <summary>The prepared level played for a level index: past the end, the last <see cref="LoppedLevelBuffer"/> ones in turn.</summary>
-    public int GetLoopedLevel(int levelIndex)
+    public int GetLoopedLevel(int levelIndex) => LoopedLevel(levelIndex, Chunks.SimpleLevels.Count, LoppedLevelBuffer);
+
+    // The last `buffer` of `count` levels repeat in order after the last; a buffer below one (only −1 is meant)
+    // repeats the last level.
+    static int LoopedLevel(int levelIndex, int count, int buffer)
     {
-        int count = Chunks.SimpleLevels.Count;
         if (levelIndex < count) return Math.Max(levelIndex, 0);
-        // A buffer below one (only −1 is meant) repeats the last level.
-        int buffer = Math.Max(LoppedLevelBuffer, 1);
+        buffer = Math.Max(buffer, 1);
         return count - buffer + (levelIndex - count) % buffer;
     }
 
@@ -189,11 +193,14 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         else sceneName = levels[GetLoopedLevel(scenarioIndex)];
         if (!SceneHelper.IsSceneValid(sceneName) && BuiltSimpleLevels() is > 0 and var built)
         {
-            // The table names every prepared level, but not all are built yet: until they are, the built ones play in
-            // turn, so a player who finishes the last built level goes on instead of finding an empty world.
+            // The table names every prepared level, but not all are built yet: until they are, the built ones are
+            // the table, looping over their own last ones in the same way, so a player who finishes the last built
+            // level goes on instead of finding an empty world.
+            int buffer = m_loopedLevelbuffer == -1 ? 1 : Math.Min(built, m_loopedLevelbuffer);
+            string played = levels[LoopedLevel(scenarioIndex, built, buffer)];
             Log.Once("scenario-unbuilt-levels", LogLevel.Info,
-                $"ScenarioManager: only the first {built} prepared levels are built; level {scenarioIndex} plays '{levels[scenarioIndex % built]}' instead of '{sceneName}'.");
-            sceneName = levels[Math.Max(scenarioIndex, 0) % built];
+                $"ScenarioManager: only the first {built} prepared levels are built; level {scenarioIndex} plays '{played}' instead of '{sceneName}'.");
+            sceneName = played;
         }
         LoadChunk(sceneName, recordIndex);
         LoadChunk(Chunks.InBetweenChunk, recordIndex);

@@ -20,6 +20,12 @@ public sealed class AutoplayOptions
     /// </summary>
     public int? MissOnThrow { get; init; }
 
+    /// <summary>
+    /// Game seconds it holds a found pull still and watches the line before taking it as lying on something at rest;
+    /// longer than a moving piece's good spell.
+    /// </summary>
+    public float WatchSeconds { get; init; } = 3f;
+
     /// <summary>Game seconds a level may take before the autoplayer gives it up.</summary>
     public float LevelTimeout { get; init; } = 120f;
 
@@ -34,10 +40,26 @@ public sealed class AutoplayOptions
 /// <param name="AimLength">The aim's length setting at the release, in world units ahead.</param>
 /// <param name="Good">Whether the aim line showed a good landing at the release.</param>
 /// <param name="Outcome">The target that took the knife, or why none did.</param>
-public sealed record AutoplayThrow(int Frame, string From, float Turn, float AimLength, bool Good, string Outcome)
+/// <param name="LengthWindow">
+/// The aim lengths, at the turn taken, that the line showed landing on the target: felt out to a fine step when the
+/// line held still, as the sweep saw them when it came and went. Null when no good aim was found.
+/// </param>
+/// <param name="TimeWindow">For a line that came and went, the shortest good spell watched, in seconds; null when it held still.</param>
+public sealed record AutoplayThrow(int Frame, string From, float Turn, float AimLength, bool Good, string Outcome,
+    (float Shortest, float Longest)? LengthWindow = null, float? TimeWindow = null)
 {
+    /// <summary>How much the aim's length may vary and still land; 0 without a window.</summary>
+    public float LengthSpan => LengthWindow is var (a, b) ? b - a : 0f;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"frame {Frame}: from {From}, turn {Turn:+0.0;-0.0;+0.0}°, aim {AimLength:0.0} ahead, {(Good ? "good" : "bad")} aim -> {Outcome}");
+        $"frame {Frame}: from {From}, turn {Turn:+0.0;-0.0;+0.0}°, aim {AimLength:0.0} ahead, {(Good ? "good" : "bad")} aim -> {Outcome}{Windows()}");
+
+    string Windows()
+    {
+        string length = LengthWindow is var (a, b) ? string.Create(CultureInfo.InvariantCulture, $"; lands from {a:0.00} to {b:0.00} ({b - a:0.00} of length)") : "";
+        string time = TimeWindow is { } t ? string.Create(CultureInfo.InvariantCulture, $", for {t:0.00} s at a time") : "";
+        return length + time;
+    }
 }
 
 /// <summary>One level as the autoplayer played it.</summary>
@@ -48,6 +70,18 @@ public sealed class AutoplayLevel(string scene)
     public bool Completed { get; internal set; }
     /// <summary>Why the level was not completed; null when it was, or while it is played.</summary>
     public string? Failure { get; internal set; }
+
+    /// <summary>The narrowest length window of the level's throws, in units of aim length; null without any.</summary>
+    public float? TightestLength => Throws.Where(t => t.LengthWindow != null).Select(t => (float?)t.LengthSpan).Min();
+
+    /// <summary>The narrowest time window of the level's timed throws, in seconds; null when none was timed.</summary>
+    public float? TightestTime => Throws.Select(t => t.TimeWindow).Min();
+
+    /// <summary>"B01 windows: 3 throws, tightest length 3.10, tightest time -": the level's difficulty in numbers.</summary>
+    public string Windows => string.Create(CultureInfo.InvariantCulture,
+        $"{Scene} windows: {Throws.Count} throws, tightest length {Format(TightestLength)}, tightest time {(TightestTime is { } t ? $"{t:0.00} s" : "-")}");
+
+    static string Format(float? value) => value is { } v ? v.ToString("0.00", CultureInfo.InvariantCulture) : "-";
 
     /// <summary>"B01 completed: 3 throws", or what went wrong.</summary>
     public override string ToString()

@@ -6,7 +6,7 @@ using Arcblade.Engine.Input;
 namespace Arcblade.Game.Tools;
 
 // One throw within one hold of the pointer: once the pull passes the throw threshold any release throws, so the
-// whole search (turning, sweeping the length, coming back) happens before letting go.
+// whole search (turning, sweeping the length, watching the line, coming back) happens before letting go.
 public sealed partial class Autoplayer
 {
     /// <summary>Where the press starts, as a share of the screen height: near the top, so the pull down has room.</summary>
@@ -20,6 +20,8 @@ public sealed partial class Autoplayer
     /// <summary>Turns tried, in degrees either way, after straight on.</summary>
     const float TurnSpacing = 2f;
     const float LargestTurn = 30f;
+    /// <summary>Rounds of turns tried before giving up: a piece that moves may have been out of the way the first time round.</summary>
+    const int SearchRounds = 2;
 
     Vector2 m_at;
     bool m_turnReached;
@@ -36,48 +38,59 @@ public sealed partial class Autoplayer
         yield return null;
         float yaw0 = view.Rig.Transform.LocalEulerAngles.Y;
 
-        foreach (float turn in TurnCandidates(from.GetLookBounds(), miss))
+        for (int round = 0; round < (miss ? 1 : SearchRounds); round++)
         {
-            var turning = TurnTo(view, yaw0, turn, width, unit);
-            while (turning.MoveNext()) yield return null;
-            if (!m_turnReached) continue;
-
-            // Pull down over the whole length and note where the line shows what is wanted.
-            float? first = null, last = null;
-            while (m_at.Y > lowest)
+            foreach (float turn in TurnCandidates(from.GetLookBounds(), miss))
             {
-                MoveTo(new Vector2(m_at.X, MathF.Max(lowest, m_at.Y - m_options.SweepStep * unit)));
-                yield return null;
-                bool wanted = miss ? !view.Aim.Blocked : view.Aim.GoodHit;
-                if (wanted)
+                var turning = TurnTo(view, yaw0, turn, width, unit);
+                while (turning.MoveNext()) yield return null;
+                if (!m_turnReached) continue;
+
+                // Pull down over the whole length and note where the line shows what is wanted.
+                float? first = null, last = null;
+                float shortest = float.PositiveInfinity, longest = float.NegativeInfinity;
+                while (m_at.Y > lowest)
                 {
-                    first ??= m_at.Y;
-                    last = m_at.Y;
+                    MoveTo(new Vector2(m_at.X, MathF.Max(lowest, m_at.Y - m_options.SweepStep * unit)));
+                    yield return null;
+                    bool wanted = miss ? !view.Aim.Blocked : view.Aim.GoodHit;
+                    if (wanted)
+                    {
+                        first ??= m_at.Y;
+                        last = m_at.Y;
+                        float length = AimLength(view);
+                        shortest = MathF.Min(shortest, length);
+                        longest = MathF.Max(longest, length);
+                    }
+                    // The first window of good landings is the one to take; a miss wants the longest empty aim.
+                    else if (first != null && !miss) break;
                 }
-                // The first window of good landings is the one to take; a miss wants the longest empty aim.
-                else if (first != null && !miss) break;
-            }
 
-            if (first != null)
-            {
-                // The middle of the window first, then its ends.
-                float[] tries = miss ? [last!.Value] : [(first.Value + last!.Value) * 0.5f, last.Value, first.Value];
-                foreach (float y in tries)
+                if (first != null && miss)
                 {
-                    var back = MoveSteadily(new Vector2(m_at.X, y), unit);
+                    var back = MoveSteadily(new Vector2(m_at.X, last!.Value), unit);
                     while (back.MoveNext()) yield return null;
-                    if (miss || view.Aim.GoodHit)
+                    Release(view, yaw0, shot);
+                    yield return null;
+                    yield break;
+                }
+                if (first != null)
+                {
+                    shot.LengthWindow = (shortest, longest);
+                    var take = TakeWindow(view, first.Value, last!.Value, press.Y, unit, shot);
+                    while (take.MoveNext()) yield return null;
+                    if (m_windowTaken)
                     {
                         Release(view, yaw0, shot);
                         yield return null;
                         yield break;
                     }
                 }
-            }
 
-            // Nothing here: back to the shortest aim before turning on.
-            var up = MoveSteadily(new Vector2(m_at.X, press.Y), unit);
-            while (up.MoveNext()) yield return null;
+                // Nothing here: back to the shortest aim before turning on.
+                var up = MoveSteadily(new Vector2(m_at.X, press.Y), unit);
+                while (up.MoveNext()) yield return null;
+            }
         }
 
         // No good landing anywhere the player can reach: the hold has to end, and any release now throws.
@@ -90,9 +103,16 @@ public sealed partial class Autoplayer
         var rig = view.Rig;
         shot.Frame = Time.FrameCount;
         shot.Turn = Mathx.DeltaAngle(yaw0, rig.Transform.LocalEulerAngles.Y);
-        shot.AimLength = rig.m_minAimLength + (rig.m_maxAimLength - rig.m_minAimLength) * rig.m_currentDragY;
+        shot.AimLength = AimLength(view);
         shot.Good = view.Aim.GoodHit;
         m_pointer.Release().NextFrame();
+    }
+
+    /// <summary>The aim's length as the drag has set it, in world units ahead: what the pull on the screen means.</summary>
+    static float AimLength(LevelView view)
+    {
+        var rig = view.Rig;
+        return rig.m_minAimLength + (rig.m_maxAimLength - rig.m_minAimLength) * rig.m_currentDragY;
     }
 
     /// <summary>Straight on (where the camera turned by itself), then ever wider turns either way within the target's bounds.</summary>

@@ -24,6 +24,9 @@ public sealed partial class Autoplayer : IDisposable
     readonly AutoplayOptions m_options;
     readonly Action m_tick;
     readonly List<AutoplayLevel> m_levels = new();
+    /// <summary>Game seconds after which a camera that still moves is taken to follow or ride a moving target.</summary>
+    const float TrackingSeconds = 1.5f;
+
     IEnumerator? m_script;
     int m_throwsInRun;
     bool m_disposed;
@@ -113,14 +116,16 @@ public sealed partial class Autoplayer : IDisposable
         {
             // A player waits for the camera to come to rest, and for a moving target to arrive, before aiming.
             int settled = 0;
-            float looked = 0f;
+            float looked = 0f, waited = 0f;
             while (true)
             {
+                waited += Time.DeltaTime;
                 if (Time.FrameCount > deadline) { level.Failure = "timed out waiting to aim"; yield break; }
                 if (!view.Alive) { level.Failure = "the level went away"; yield break; }
                 if (view.Knife.IsDead) { level.Failure = "the knife was lost"; yield break; }
                 if (view.Knife.HitTarget is { IsEndGoal: true }) { level.Completed = true; yield break; }
-                settled = view.Ready && view.Settled() ? settled + 1 : 0;
+                // A camera that keeps moving after a while follows a moving target or rides one: the player aims anyway.
+                settled = view.Ready && view.Settled(moving: waited >= TrackingSeconds) ? settled + 1 : 0;
                 if (settled >= 3 && (looked += Time.DeltaTime) >= m_options.LookSeconds) break;
                 yield return null;
             }
@@ -140,7 +145,8 @@ public sealed partial class Autoplayer : IDisposable
             string outcome = !view.Alive ? "the level went away"
                 : view.Knife.IsDead ? (miss ? "missed on purpose" : "missed")
                 : view.Knife.HitTarget!.SceneObject.Name;
-            var record = new AutoplayThrow(shot.Frame, from.SceneObject.Name, shot.Turn, shot.AimLength, shot.Good, outcome);
+            var record = new AutoplayThrow(shot.Frame, from.SceneObject.Name, shot.Turn, shot.AimLength, shot.Good, outcome,
+                shot.Good ? shot.LengthWindow : null, shot.Good ? shot.TimeWindow : null);
             level.Throws.Add(record);
             Threw?.Invoke($"{level.Scene} throw {level.Throws.Count}, {record}");
             if (!view.Alive || view.Knife.IsDead)
@@ -239,13 +245,12 @@ public sealed partial class Autoplayer : IDisposable
         /// <summary>The player may aim now: the knife sits in a target that takes input, and play goes on.</summary>
         public bool Ready => Seated && !Knife.IsDead && !Knife.HitTarget!.TargetOverrideInput && Rig.m_inputEnabled;
 
-        /// <summary>The camera stopped moving since the last call, and no shake runs.</summary>
-        public bool Settled()
+        /// <summary>The camera stopped moving since the last call (unless it may be <paramref name="moving"/>), and no shake runs.</summary>
+        public bool Settled(bool moving)
         {
             var t = Rig.Transform;
-            bool still = Vector3.Distance(t.Position, m_lastPosition) < 1e-3f
-                         && Mathx.Angle(t.Rotation, m_lastRotation) < 0.02f
-                         && !Rig.m_canShakeCamera;
+            bool still = moving || Vector3.Distance(t.Position, m_lastPosition) < 1e-3f && Mathx.Angle(t.Rotation, m_lastRotation) < 0.02f;
+            still &= !Rig.m_canShakeCamera;
             m_lastPosition = t.Position;
             m_lastRotation = t.Rotation;
             return still;
@@ -259,5 +264,7 @@ public sealed partial class Autoplayer : IDisposable
         public float Turn;
         public float AimLength;
         public bool Good;
+        public (float, float)? LengthWindow;
+        public float? TimeWindow;
     }
 }

@@ -7,7 +7,21 @@ namespace Arcblade.Game.Tests.Level;
 /// <summary>What every level scene must hold to be played: the pieces, the way from target to target, its size.</summary>
 public class LevelDesignTests
 {
-    public static TheoryData<string> Levels => new() { "B01", "B02", "B03", "B04", "B05", "Template" };
+    /// <summary>Every prepared level that is built, in order, and the template.</summary>
+    public static TheoryData<string> Levels
+    {
+        get
+        {
+            var levels = new TheoryData<string>();
+            foreach (var name in BuiltLevels) levels.Add(name);
+            levels.Add("Template");
+            return levels;
+        }
+    }
+
+    /// <summary>The prepared levels whose scene files ship with the game, in table order.</summary>
+    public static IEnumerable<string> BuiltLevels => Chunks.SimpleLevels.Where(name =>
+        File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "Scenes", name + ".scene.json")));
 
     [Theory]
     [MemberData(nameof(Levels))]
