@@ -51,6 +51,9 @@ internal sealed class AssetStore
         return _scenes.ContainsKey(name) || File.Exists(AssetPath.FullPath(Root, "Scenes/" + name, AssetPath.SceneExtension));
     }
 
+    /// <summary>True once the scene file <paramref name="name"/> has been read and checked in this run.</summary>
+    public bool HasReadScene(string name) => _scenes.ContainsKey(name);
+
     public SceneFile LoadScene(string name)
     {
         if (_scenes.TryGetValue(name, out var cached)) return cached;
