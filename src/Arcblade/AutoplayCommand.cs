@@ -30,6 +30,7 @@ public static class AutoplayCommand
     /// <summary>Plays headless; the exit code is 0 only when every level was completed without an error in the log.</summary>
     public static int RunHeadless(CommandLineOptions options, TextWriter output)
     {
+        var recording = ReplayCommand.Recording.For(options);
         using var errors = new LoggedErrors();
         {
             using var host = new HeadlessHost(options.DataDirectory);
@@ -40,13 +41,15 @@ public static class AutoplayCommand
                 return DesktopHost.ExitUsage;
             }
             using var player = Start(host.Runtime, host.ScriptedPointer(), OptionsFor(options, demo: false), options.Trace, output);
+            recording?.Attach(host.Runtime);
             int budget = options.Frames ?? player.FrameBudget;
             bool finished = player.PlayHeadless(host, budget);
+            bool recorded = recording?.Finish(host.Runtime, output) ?? true;
             host.Runtime.Quit();
             if (!finished) output.WriteLine($"arcblade: the autoplayer had not finished after {budget} frames");
             if (errors.Count > 0) output.WriteLine($"arcblade: {errors.Count} error(s) in the log while playing");
             return DesktopHost.ExitCodeAfterQuit(host.Runtime,
-                finished && player.Succeeded && errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
+                finished && player.Succeeded && errors.Count == 0 && recorded ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
         }
     }
 
@@ -54,7 +57,7 @@ public static class AutoplayCommand
     /// Plays in the window: a demonstration that closes a little after the last level, or, with a screenshot, a run
     /// on the fixed clock that saves the frame asked for.
     /// </summary>
-    public static int RunDesktop(CommandLineOptions options, DesktopHostOptions host, TextWriter output)
+    public static int RunDesktop(CommandLineOptions options, DesktopHostOptions host, TextWriter output, ReplayCommand.Recording? recording = null)
     {
         bool screenshot = options.ScreenshotPath != null;
         Autoplayer? player = null;
@@ -66,6 +69,7 @@ public static class AutoplayCommand
             runtime.SetService<IPointerSource>(pointer);
             if (Runtime.Current == runtime) Pointer.Ensure();
             player = Start(runtime, pointer, OptionsFor(options, demo: !screenshot), options.Trace, output);
+            recording?.Attach(runtime);
         }
         if (!screenshot)
         {

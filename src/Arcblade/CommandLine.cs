@@ -13,6 +13,8 @@ public enum RunMode
     Help,
     /// <summary>Write every game sound as a 16-bit WAV file and exit.</summary>
     ExportSounds,
+    /// <summary>Play a recorded run back, headless or in the window, and compare the state it ends in.</summary>
+    Replay,
 }
 
 /// <summary>What the command line asked for.</summary>
@@ -33,6 +35,12 @@ public sealed class CommandLineOptions
     public int? AutoplayMiss { get; init; }
     /// <summary>With --trace: print every throw of the autoplayer.</summary>
     public bool Trace { get; init; }
+    /// <summary>With --record: where the run's replay is written when it ends.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>With --replay: the replay to play back.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>With --replay: play it back without a window.</summary>
+    public bool ReplayHeadless { get; init; }
 }
 
 /// <summary>A command line that cannot be run as given; the message says what is wrong.</summary>
@@ -64,19 +72,26 @@ public static class CommandLine
                                 game over; the run then fails at that throw
           --trace               with --autoplay: also print every throw (its last aimed frame, turn,
                                 aim length and where it landed), e.g. to pick frames for screenshots
+          --record FILE         keep the run's input frame by frame and write it to FILE as a replay when
+                                the run ends (close the window, or the end of --frames or --autoplay),
+                                with the hash of the game's state at the end
+          --replay FILE         play the replay FILE back in the window at its recorded pace (with
+                                --headless: without a window, as fast as it goes), print the hash of the
+                                state it ends in and the recorded one; exit code 1 when they differ.
+                                With --screenshot FILE it saves the replay's last frame
           --export-sounds DIR   write every game sound to DIR as a 16-bit WAV file, print their levels
           --help                show this help
 
         Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
-        Exit codes: 0 success, 1 failure (no display, errors while running), 2 bad command line,
-        3 progress could not be saved (the log says where and why).
+        Exit codes: 0 success, 1 failure (no display, errors while running, a replay that cannot be read or
+        ends in another state), 2 bad command line, 3 progress could not be saved (the log says where and why).
 
         """;
 
     /// <summary>Reads the arguments; <paramref name="environment"/> looks up variables (for the default data directory).</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        string? dataDir = null, screenshot = null, scene = null, exportSounds = null;
+        string? dataDir = null, screenshot = null, scene = null, exportSounds = null, record = null, replay = null;
         (int, int)? size = null;
         int? frames = null, autoplay = null, miss = null;
         bool headless = false, help = false, trace = false;
@@ -117,6 +132,8 @@ public static class CommandLine
                 case "--autoplay": autoplay = ParseCount(name, Value()); break;
                 case "--autoplay-miss": miss = ParseCount(name, Value()); break;
                 case "--trace": NoValue(name, inlineValue); trace = true; break;
+                case "--record": record = ParseRecord(Value()); break;
+                case "--replay": replay = FullPath(name, Value()); break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -124,6 +141,7 @@ public static class CommandLine
 
         if (help) return new CommandLineOptions { Mode = RunMode.Help };
         if (exportSounds != null) return new CommandLineOptions { Mode = RunMode.ExportSounds, ExportSoundsDirectory = exportSounds };
+        if (replay != null) return ReplayOptions(replay, headless, size, dataDir, screenshot, scene, frames, autoplay, miss, trace, record);
         if (headless && screenshot != null) throw new CommandLineException("--headless and --screenshot cannot be used together");
         if (headless && frames == null && autoplay == null) throw new CommandLineException("--headless needs --frames N or --autoplay N");
         if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");
@@ -144,7 +162,20 @@ public static class CommandLine
             Autoplay = autoplay,
             AutoplayMiss = miss,
             Trace = trace,
+            RecordPath = record,
         };
+    }
+
+    static CommandLineOptions ReplayOptions(string replay, bool headless, (int, int)? size,
+        string? dataDir, string? screenshot, string? scene, int? frames, int? autoplay, int? miss, bool trace, string? record)
+    {
+        // A replay brings its own start: its scene, its stored settings, its frames and its input.
+        string? clash = record != null ? "--record" : dataDir != null ? "--data-dir" : scene != null ? "--scene" : frames != null ? "--frames" : autoplay != null ? "--autoplay"
+            : miss != null ? "--autoplay-miss" : trace ? "--trace" : null;
+        if (clash != null) throw new CommandLineException($"--replay plays the recorded run as it was; it cannot be used with {clash}");
+        if (headless && size != null) throw new CommandLineException("--replay --headless plays at the recorded screen size; --size goes with a replay in the window");
+        if (headless && screenshot != null) throw new CommandLineException("--replay --headless draws nothing; --screenshot goes with a replay in the window");
+        return new CommandLineOptions { Mode = RunMode.Replay, ReplayPath = replay, ReplayHeadless = headless, Size = size, ScreenshotPath = screenshot };
     }
 
     /// <summary>$XDG_DATA_HOME/arcblade when that is an absolute path, otherwise ~/.local/share/arcblade.</summary>
@@ -199,6 +230,15 @@ public static class CommandLine
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot writes a PNG; '{value}' must end in .png");
         var dir = Path.GetDirectoryName(path);
         if (dir != null && !Directory.Exists(dir)) throw new CommandLineException($"--screenshot: the folder '{dir}' does not exist");
+        return path;
+    }
+
+    static string ParseRecord(string value)
+    {
+        var path = FullPath("--record", value);
+        var dir = Path.GetDirectoryName(path);
+        if (dir != null && !Directory.Exists(dir)) throw new CommandLineException($"--record: the folder '{dir}' does not exist");
+        if (Directory.Exists(path)) throw new CommandLineException($"--record: '{value}' is a folder; give the replay file to write");
         return path;
     }
 

@@ -8,6 +8,10 @@ public static class GameBoot
     /// <summary>The game's own scene, started when no other is asked for and it exists.</summary>
     public const string GameScene = "Game";
 
+    /// <summary>The scene a run starts in: the one asked for, else the game's own when it exists, else the demo.</summary>
+    public static string SceneName(Runtime runtime, string? scene) =>
+        scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
+
     /// <summary>Prepares <paramref name="runtime"/>; returns an error message for an unknown scene, or null.</summary>
     public static string? Prepare(Runtime runtime, string? scene)
     {
@@ -15,7 +19,7 @@ public static class GameBoot
         PopUpPreview.Register(runtime);
         Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
         Assets.IndexTypesOf(typeof(GameBoot).Assembly);
-        string name = scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
+        string name = SceneName(runtime, scene);
         if (!runtime.Scenes.CanLoad(name))
             return $"arcblade: there is no scene named '{name}'; the scenes are: {string.Join(", ", runtime.Scenes.Names())}";
         runtime.Scenes.Load(name);

@@ -19,6 +19,8 @@ catch (CommandLineException e)
 return options.Mode switch
 {
     RunMode.Help => PrintHelp(),
+    RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
+    RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
     RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
     RunMode.Headless => RunHeadless(options),
     RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
@@ -58,8 +60,25 @@ static int RunDesktop(CommandLineOptions options)
         hostOptions.Width = width;
         hostOptions.Height = height;
     }
-    if (options.Autoplay != null) return AutoplayCommand.RunDesktop(options, hostOptions, Console.Out);
-    return DesktopHost.Run(hostOptions);
+    var recording = ReplayCommand.Recording.For(options);
+    bool recorded = true;
+    if (recording != null) hostOptions.Ending = runtime => recorded = recording.Finish(runtime, Console.Out);
+    if (options.Autoplay != null)
+    {
+        int autoplayed = AutoplayCommand.RunDesktop(options, hostOptions, Console.Out, recording);
+        return autoplayed == DesktopHost.ExitOk && !recorded ? DesktopHost.ExitFailure : autoplayed;
+    }
+    void Attach(Runtime runtime) => recording!.Attach(runtime);
+    if (recording != null) DesktopHost.RunStarted += Attach;
+    try
+    {
+        int code = DesktopHost.Run(hostOptions);
+        return code == DesktopHost.ExitOk && !recorded ? DesktopHost.ExitFailure : code;
+    }
+    finally
+    {
+        if (recording != null) DesktopHost.RunStarted -= Attach;
+    }
 }
 
 static int RunHeadless(CommandLineOptions options)
@@ -73,10 +92,13 @@ static int RunHeadless(CommandLineOptions options)
             Console.Error.WriteLine(error);
             return DesktopHost.ExitUsage;
         }
+        var recording = ReplayCommand.Recording.For(options);
+        recording?.Attach(host.Runtime);
         int frames = options.Frames!.Value;
         var watch = Stopwatch.StartNew();
         host.Step(frames);
         watch.Stop();
+        bool recorded = recording?.Finish(host.Runtime, Console.Out) ?? true;
 
         var runtime = host.Runtime;
         int objects = 0;
@@ -89,7 +111,7 @@ static int RunHeadless(CommandLineOptions options)
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +
                           $"{objects} objects, {list.Passes.Count} camera(s), {drawn} draws in the last frame, {errors.Count} error(s)");
-        return DesktopHost.ExitCodeAfterQuit(runtime, errors.Count == 0 ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
+        return DesktopHost.ExitCodeAfterQuit(runtime, errors.Count == 0 && recorded ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
     }
 }
 

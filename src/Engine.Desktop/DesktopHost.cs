@@ -106,6 +106,7 @@ public static class DesktopHost
             started = true;
             RunFrames(runtime, renderer, options);
 
+            options.Ending?.Invoke(runtime);
             runtime.Quit();
             if (options.ScreenshotPath is { } path)
             {
@@ -138,8 +139,11 @@ public static class DesktopHost
     {
         // A screenshot must not depend on the machine's speed or on whether a window manager gives focus.
         bool fixedClock = options.ScreenshotPath != null;
+        // A replay brings its own frame times and pauses; the window only keeps its pace.
+        var given = options.NextFrameTime;
+        bool hostPauses = !fixedClock && given == null;
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, due = 0;
         bool hadFocus = false;
         int frames = 0;
         int appliedFrameRate = int.MinValue;
@@ -154,8 +158,8 @@ public static class DesktopHost
             bool focused = Raylib.IsWindowFocused();
             // Without a window manager (as under Xvfb) focus never arrives; only losing it pauses.
             hadFocus |= focused;
-            bool pause = !fixedClock && (minimised || hadFocus && !focused);
-            if (pause != runtime.IsPaused)
+            bool pause = hostPauses && (minimised || hadFocus && !focused);
+            if (hostPauses && pause != runtime.IsPaused)
             {
                 runtime.Pause(pause);
                 last = clock.Elapsed.TotalSeconds; // paused time is not game time
@@ -163,7 +167,7 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
             Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
 
-            if (runtime.IsPaused)
+            if (hostPauses && runtime.IsPaused)
             {
                 if (minimised)
                 {
@@ -175,7 +179,15 @@ public static class DesktopHost
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = fixedClock ? HeadlessHost.FrameTime : (float)(now - last);
+            float dt;
+            if (given != null)
+            {
+                if (given() is not float next) break;
+                dt = next;
+                due += next;
+                if (due > now) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(due - now, 1.0)));
+            }
+            else dt = fixedClock ? HeadlessHost.FrameTime : (float)(now - last);
             last = now;
             if (options.ScreenshotPath != null && frames + 1 == options.Frames) renderer.CapturePath = options.ScreenshotPath;
             runtime.Step(dt);

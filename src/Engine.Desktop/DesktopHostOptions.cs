@@ -19,6 +19,15 @@ public sealed class DesktopHostOptions
     /// <summary>Asked after every frame; the run ends when it says so (a tool that plays the game and is done).</summary>
     public Func<bool>? StopWhen { get; set; }
 
+    /// <summary>
+    /// Gives each frame's time in place of the real clock (a replay); null ends the run. The host then waits so
+    /// that frames come at that pace, and leaves pausing to the caller: losing focus does not pause.
+    /// </summary>
+    public Func<float?>? NextFrameTime { get; set; }
+
+    /// <summary>Called after the last frame, before the run quits (while the game's state is still that of the last frame).</summary>
+    public Action<Runtime>? Ending { get; set; }
+
     /// <summary>Save the last frame here as a PNG (with <see cref="Frames"/>). Frames then step a fixed 1/60 s, so the picture is repeatable.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -76,7 +76,32 @@ public class CommandLineTests
         Assert.Equal((RunMode.Screenshot, 1, 70), (staged.Mode, staged.Autoplay, staged.Frames));
     }
 
+    [Fact]
+    public void Record_goes_with_any_run_and_replay_brings_its_own_start()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "run.replay");
+        var played = Parse("--record", file);
+        Assert.Equal((RunMode.Play, file), (played.Mode, played.RecordPath));
+        Assert.NotNull(played.DataDirectory); // a game recorded by hand plays on the player's progress
+        var golden = Parse("--headless", "--autoplay", "3", "--record", file);
+        Assert.Equal((RunMode.Headless, 3, file), (golden.Mode, golden.Autoplay, golden.RecordPath));
+
+        var headless = Parse("--replay", file, "--headless");
+        Assert.Equal((RunMode.Replay, file, true, null), (headless.Mode, headless.ReplayPath, headless.ReplayHeadless, headless.DataDirectory));
+        var window = Parse("--replay=" + file, "--size", "720x1280");
+        Assert.Equal((RunMode.Replay, false, (720, 1280)), (window.Mode, window.ReplayHeadless, window.Size));
+    }
+
     [Theory]
+    [InlineData("--record: the folder '/no/such/folder' does not exist", "--record", "/no/such/folder/a.replay")]
+    [InlineData("--record: '/tmp' is a folder", "--record", "/tmp")]
+    [InlineData("--replay needs a value", "--replay")]
+    [InlineData("it cannot be used with --record", "--replay", "a.replay", "--record", "b.replay")]
+    [InlineData("it cannot be used with --data-dir", "--replay", "a.replay", "--data-dir", "/tmp")]
+    [InlineData("it cannot be used with --autoplay", "--replay", "a.replay", "--autoplay", "1")]
+    [InlineData("it cannot be used with --frames", "--replay", "a.replay", "--headless", "--frames", "10")]
+    [InlineData("it cannot be used with --trace", "--replay", "a.replay", "--trace")]
+    [InlineData("--size goes with a replay in the window", "--replay", "a.replay", "--headless", "--size", "540x960")]
     [InlineData("--autoplay must be a whole number of 1 or more, not '0'", "--autoplay", "0")]
     [InlineData("--autoplay-miss must be a whole number of 1 or more", "--autoplay", "1", "--autoplay-miss", "x")]
     [InlineData("--trace goes with --autoplay N", "--trace")]

@@ -10,7 +10,7 @@ public class DesktopWindowTests
 {
     static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false)
+    internal static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "arcblade.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

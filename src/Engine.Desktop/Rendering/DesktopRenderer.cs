@@ -95,7 +95,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.Viewport(x, y, w, h);
         if (clear && camera.ClearFlags == CameraClearFlags.SolidColor)
         {
-            var c = camera.ClearColor;
+            var c = camera.DrawClearColor;
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Rlgl.ClearColor(Byte(c.R), Byte(c.G), Byte(c.B), 255);
@@ -120,7 +120,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         var fog = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
-        _shader.SetScene(-list.LightDirection, list.LightColor, list.AmbientColor, camera.Transform.Position, camera.ClearColor, fog);
+        _shader.SetScene(-list.LightDirection, list.LightColor, list.AmbientColor, camera.Transform.Position, camera.DrawClearColor, fog);
     }
 
     void DrawPass(DrawList list, CameraPass pass)
@@ -156,7 +156,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     {
         if (renderer.IsDestroyed || renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu)) return;
         var material = renderer.SharedMaterial;
-        EngineColor color = material?.Color ?? EngineColor.White, emission = EngineColor.Black;
+        EngineColor color = material?.DrawColor ?? EngineColor.White, emission = EngineColor.Black;
         float shimmer = 1f;
         bool lit = true;
         if (material != null)
@@ -203,7 +203,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         renderer.BuildRibbon(view, _ribbon);
         int count = _ribbon.Count;
         if (count < 2) return;
-        var tint = renderer.SharedMaterial?.Color ?? EngineColor.White;
+        var tint = renderer.SharedMaterial?.DrawColor ?? EngineColor.White;
         var left = _ribbon.Left;
         var right = _ribbon.Right;
         var colors = _ribbon.Colors;

@@ -116,11 +116,15 @@ public sealed partial class Runtime : IDisposable
         ProcessDestroys();
     }
 
+    /// <summary>Raised when the run is paused (true) or resumed (false), before the behaviours hear of it: a recorder keeps it in step with the frames.</summary>
+    public event Action<bool>? PauseChanged;
+
     /// <summary>Tells behaviours the application was paused (sent to the background) or resumed.</summary>
     public void Pause(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        PauseChanged?.Invoke(paused);
         Broadcast(Callbacks.OnApplicationPause, paused ? static c => c.CallOnApplicationPause(true) : static c => c.CallOnApplicationPause(false));
     }
 

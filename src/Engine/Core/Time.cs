@@ -17,6 +17,8 @@ public sealed class Clock
     public float UnscaledElapsed { get; private set; }
     /// <summary>Real seconds since the run started, as the host's clock tells them.</summary>
     public double RealTime { get; private set; }
+    /// <summary>The frame's time as the host gave it (before the cap and the time scale); what a replay must give again.</summary>
+    public float RealDeltaTime { get; private set; }
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     /// <summary>Scaled seconds at the start of the current fixed step.</summary>
     public float FixedElapsed { get; private set; }
@@ -37,6 +39,7 @@ public sealed class Clock
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         FrameCount++;
+        RealDeltaTime = realDelta;
         RealTime += realDelta;
         float capped = MathF.Min(realDelta, MaxDeltaTime);
         UnscaledDeltaTime = capped;

@@ -13,6 +13,8 @@ public static class HeadlessInput
     {
         var run = host.Runtime;
         if (run.GetService<IPointerSource>() is ScriptedPointerSource existing) return existing;
+        // A run being recorded is still driven by its script.
+        if (run.GetService<IPointerSource>() is Replays.ReplayRecorder { Inner: ScriptedPointerSource recorded }) return recorded;
         if (run.GetService<IPointerSource>() != null)
             throw new InvalidOperationException("This run already has a pointer source that is not scripted.");
         var source = new ScriptedPointerSource();

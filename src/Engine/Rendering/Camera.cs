@@ -54,6 +54,12 @@ public sealed partial class Camera : Behaviour
 
     /// <summary>A soft sky blue unless set.</summary>
     public Color ClearColor { get; set; } = new(0.62f, 0.80f, 0.95f);
+
+    /// <summary>The palette colour that stands in for <see cref="ClearColor"/> while the palette holds it ("Sky").</summary>
+    public string? ClearColorPalette { get; set; }
+
+    /// <summary>The sky to clear to and to fog into: the palette's, when it has <see cref="ClearColorPalette"/>.</summary>
+    public Color DrawClearColor => ColorPalette.Resolve(ClearColorPalette, ClearColor);
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
     /// <summary>The viewport in fractions of the screen (0..1, origin bottom left); the part outside the screen is not drawn.</summary>

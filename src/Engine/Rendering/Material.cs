@@ -33,6 +33,7 @@ public sealed class Material
         ShaderName = source.ShaderName;
         Name = source.Name;
         _color = source._color;
+        PaletteColor = source.PaletteColor;
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
     }
@@ -46,6 +47,15 @@ public sealed class Material
         get => _color;
         set => _color = value;
     }
+
+    /// <summary>
+    /// The name of the palette colour that stands in for the main colour while a palette holds it ("Wood"); the
+    /// main colour is kept, and drawn again when the palette has no such colour.
+    /// </summary>
+    public string? PaletteColor { get; set; }
+
+    /// <summary>The colour to draw: the palette's colour of <see cref="PaletteColor"/> when there is one, else <see cref="Color"/>.</summary>
+    public Color DrawColor => PaletteColor == null ? _color : ColorPalette.Resolve(PaletteColor, _color);
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 

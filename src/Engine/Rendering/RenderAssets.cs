@@ -5,6 +5,8 @@ public sealed class MaterialDefinition : DataAsset
 {
     public string Shader = Material.LitShader;
     public Color Color = Color.White;
+    /// <summary>The palette colour drawn instead of <see cref="Color"/> while the level's palette has it.</summary>
+    public string? Palette;
     public List<NamedFloat> Floats = new();
     public List<NamedColor> Colors = new();
 
@@ -12,7 +14,7 @@ public sealed class MaterialDefinition : DataAsset
 
     protected override void OnLoaded()
     {
-        Material = new Material(Shader, Name) { Color = Color };
+        Material = new Material(Shader, Name) { Color = Color, PaletteColor = string.IsNullOrEmpty(Palette) ? null : Palette };
         foreach (var f in Floats) Material.SetFloat(f.Name, f.Value);
         foreach (var c in Colors) Material.SetColor(c.Name, c.Value);
     }

@@ -107,7 +107,7 @@ internal sealed class RenderWorld
         list.Light = light;
         list.LightDirection = light != null ? Mathx.NormalizeSafe(light.Direction) : -System.Numerics.Vector3.UnitY;
         list.LightColor = light != null ? (light.Color * light.Intensity).WithAlpha(1f) : Color.Black;
-        list.AmbientColor = RenderSettings.AmbientColor;
+        list.AmbientColor = ColorPalette.Resolve(ColorPalette.AMBIENT, RenderSettings.AmbientColor);
         list.FogEnabled = RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
         list.FogStart = RenderSettings.FogStart;
         list.FogEnd = RenderSettings.FogEnd;

@@ -138,6 +138,9 @@ public sealed partial class StoredSettings : IDisposable
         }
     }
 
+    /// <summary>The values now as the stored settings file would hold them (what a recorded run starts from); null when there are none.</summary>
+    public byte[]? Snapshot() => _values.Count == 0 ? null : StoredSettingsFile.Write(_values);
+
     /// <summary>Lets go of the data folder, so that another copy of the game (or the next run) may own it.</summary>
     public void Dispose()
     {

@@ -38,6 +38,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The level index of the level built now (−1 before the first); the one <see cref="CleanScenario"/> removes.</summary>
     internal int CurrentScenarioGenerated => m_currentScenarioGenerated;
 
+    /// <summary>The knife of the level built now, as it registered itself.</summary>
+    internal Knife? Knife => m_knife;
+
+    /// <summary>The start target of the level built now.</summary>
+    internal Target? StartTarget => m_startTarget;
+
     /// <summary>The level index built before the current one (−1 until a second level is built).</summary>
     internal int LastScenarioGenerated => m_lastScenarioGenerated;
 

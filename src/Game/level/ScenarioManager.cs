@@ -71,6 +71,7 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     public void GenerateScenario(int scenarioIndex, Action? scenarioLoaded, bool resetPosition)
     {
         m_loadingScenario = scenarioIndex;
+        SimplePaletteManager.ApplyForLevelIfPresent(scenarioIndex);
         m_levelSizes[scenarioIndex] = 0;
         if (resetPosition) m_lastPosition = Vector3.Zero;
         m_firsPosition = m_lastPosition;
@@ -101,6 +102,7 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     public void GenerateSceneByName(int scenarioIndex, string sceneName, Action? scenarioLoaded, bool resetPosition, bool keepSamePos)
     {
         m_loadingScenario = scenarioIndex;
+        SimplePaletteManager.ApplyForLevelIfPresent(scenarioIndex);
         if (keepSamePos) m_lastPosition = m_firsPosition;
         else if (resetPosition) m_lastPosition = m_firsPosition = Vector3.Zero;
         else m_firsPosition = m_lastPosition;

@@ -24,7 +24,7 @@ public sealed partial class Autoplayer : IDisposable
     readonly AutoplayOptions m_options;
     readonly Action m_tick;
     readonly List<AutoplayLevel> m_levels = new();
-    /// <summary>Game seconds after which a camera that still turns is taken to follow a moving target.</summary>
+    /// <summary>Game seconds after which a camera that still moves is taken to follow or ride a moving target.</summary>
     const float TrackingSeconds = 1.5f;
 
     IEnumerator? m_script;
@@ -124,8 +124,8 @@ public sealed partial class Autoplayer : IDisposable
                 if (!view.Alive) { level.Failure = "the level went away"; yield break; }
                 if (view.Knife.IsDead) { level.Failure = "the knife was lost"; yield break; }
                 if (view.Knife.HitTarget is { IsEndGoal: true }) { level.Completed = true; yield break; }
-                // A camera that keeps turning after a while follows a next target that moves: the player aims anyway.
-                settled = view.Ready && view.Settled(turning: waited >= TrackingSeconds) ? settled + 1 : 0;
+                // A camera that keeps moving after a while follows a moving target or rides one: the player aims anyway.
+                settled = view.Ready && view.Settled(moving: waited >= TrackingSeconds) ? settled + 1 : 0;
                 if (settled >= 3 && (looked += Time.DeltaTime) >= m_options.LookSeconds) break;
                 yield return null;
             }
@@ -245,13 +245,12 @@ public sealed partial class Autoplayer : IDisposable
         /// <summary>The player may aim now: the knife sits in a target that takes input, and play goes on.</summary>
         public bool Ready => Seated && !Knife.IsDead && !Knife.HitTarget!.TargetOverrideInput && Rig.m_inputEnabled;
 
-        /// <summary>The camera stopped moving since the last call (only its place, when it may be <paramref name="turning"/>), and no shake runs.</summary>
-        public bool Settled(bool turning)
+        /// <summary>The camera stopped moving since the last call (unless it may be <paramref name="moving"/>), and no shake runs.</summary>
+        public bool Settled(bool moving)
         {
             var t = Rig.Transform;
-            bool still = Vector3.Distance(t.Position, m_lastPosition) < 1e-3f
-                         && (turning || Mathx.Angle(t.Rotation, m_lastRotation) < 0.02f)
-                         && !Rig.m_canShakeCamera;
+            bool still = moving || Vector3.Distance(t.Position, m_lastPosition) < 1e-3f && Mathx.Angle(t.Rotation, m_lastRotation) < 0.02f;
+            still &= !Rig.m_canShakeCamera;
             m_lastPosition = t.Position;
             m_lastRotation = t.Rotation;
             return still;

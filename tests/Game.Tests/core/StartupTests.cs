@@ -24,7 +24,8 @@ public class StartupTests
         {
             "Bootstrap", "AppDelegateLoudspeaker", "DeviceSettingsManager",
             "Master Channel (0)", "Music Channel (1)", "SFX Channel (2)", "Example Channel (3)", "Example2 Channel (4)",
-            "Haptics", "GameProgressManager", "ScoreManager", "ScenarioManager", "GameManager", "VantorUserInterface.ScreenManager",
+            "Haptics", "GameProgressManager", "ScoreManager", "ScenarioManager", "PaletteManager", "GameManager",
+            "VantorUserInterface.ScreenManager",
         }, persistent);
         Assert.Equal((int)SharedSystems.Systems.MAX_SYSTEMS, DebugOverlay.Instance.SystemNames.Count);
         Assert.Equal("SERVER", DebugOverlay.Instance.SystemNames[0]);
