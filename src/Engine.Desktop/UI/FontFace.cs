@@ -73,12 +73,81 @@ internal sealed class FontFace
         }
         var data = Coverage?.Data;
         var codepoints = _codepoints.ToArray();
-        var font = data != null
-            ? Raylib.LoadFontFromMemory(".ttf", data, _sizes[index], codepoints, codepoints.Length)
-            : Raylib.LoadFontEx(_path, _sizes[index], codepoints, codepoints.Length);
+        var font = data != null ? Build(data, _sizes[index], codepoints) : Raylib.LoadFontEx(_path, _sizes[index], codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _atlases[index] = font;
         _atlasVersion[index] = _version;
+        return font;
+    }
+
+    const int Padding = 4;
+
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> and packs them into an atlas sized for them. (The backend's own
+    /// packing guesses the atlas from the glyphs' total width, which leaves too little room for a few wide glyphs
+    /// such as ideographs, and drops the ones that do not fit.) The font is freed like one the backend loaded.
+    /// </summary>
+    static unsafe Font Build(byte[] data, int size, int[] codepoints)
+    {
+        int count = codepoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, count, FontType.Default);
+        if (glyphs == null || count == 0) return Raylib.GetFontDefault();
+
+        // Rows of glyph cells, as wide as a square of their area (at least one glyph); as tall as they come out.
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (size + 2 * Padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * Padding);
+        }
+        int width = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = Padding, y = Padding, rowHeight = size + 2 * Padding;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + Padding > width)
+            {
+                x = Padding;
+                y += rowHeight;
+            }
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
+        }
+        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(y + rowHeight));
+
+        // Grey and alpha, as the backend keeps font atlases: white ink whose alpha is the glyph's coverage.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        new Span<byte>(pixels, width * height * 2).Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var source = (byte*)image.Data;
+            if (source == null) continue;
+            int rx = (int)recs[i].X, ry = (int)recs[i].Y;
+            for (int row = 0; row < image.Height; row++)
+            for (int col = 0; col < image.Width; col++)
+            {
+                int at = ((ry + row) * width + rx + col) * 2;
+                pixels[at] = 255;
+                pixels[at + 1] = source[row * image.Width + col];
+            }
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
         return font;
     }
 

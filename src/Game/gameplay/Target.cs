@@ -3,6 +3,7 @@ using Arcblade.Engine;
 using Arcblade.Engine.Animation;
 using Arcblade.Engine.Physics;
 using Arcblade.Engine.Rendering;
+using VantorGameplay;
 
 /// <summary>
 /// An object the knife can stick into. Each level holds one start target and one end target, which register with
@@ -41,6 +42,9 @@ public sealed class Target : Behaviour
     // Found on wake, and the state of play.
     [NonSerialized] internal AnimationPlayer? m_animator;
     [NonSerialized] internal PathFollower? m_splineController;
+    // A target may also be carried by the level kit's pattern movement: a pattern, or the movements of one object.
+    [NonSerialized] internal Pattern? m_pattern;
+    [NonSerialized] readonly List<PatternMovement> m_patternMovements = new();
     [NonSerialized] internal float m_shimmerLerp;
     [NonSerialized] internal float m_shimmerLerpPauseTimer;
     [NonSerialized] internal bool m_canShimmer;
@@ -107,6 +111,33 @@ public sealed class Target : Behaviour
             if (m_startMovementOnHit) m_splineController.Enabled = false;
             else if (m_stopMovementOnHit) m_splineController.Enabled = true;
         }
+        FindPatternMotion();
+    }
+
+    /// <summary>The nearest pattern above (or on) this object, else the movements of the nearest moved object; held back until hit when it starts on hit.</summary>
+    void FindPatternMotion()
+    {
+        m_pattern = GetComponentInParent<Pattern>();
+        if (m_pattern != null)
+        {
+            if (m_startMovementOnHit) m_pattern.m_playOnStart = false;
+            return;
+        }
+        GetComponentInParent<PatternMovement>()?.SceneObject.GetComponents(m_patternMovements);
+        if (m_startMovementOnHit)
+            foreach (var movement in m_patternMovements) movement.m_playAtStart = false;
+    }
+
+    void StartPatternMotion()
+    {
+        if (m_pattern != null) m_pattern.PlayPattern();
+        else foreach (var movement in m_patternMovements) movement.Play();
+    }
+
+    void StopPatternMotion()
+    {
+        if (m_pattern != null) m_pattern.StopPattern();
+        else foreach (var movement in m_patternMovements) movement.Pause();
     }
 
     protected override void Start()
@@ -135,6 +166,8 @@ public sealed class Target : Behaviour
             if (m_startMovementOnHit) m_splineController.Enabled = true;
             else if (m_stopMovementOnHit) m_splineController.Enabled = false;
         }
+        if (m_startMovementOnHit) StartPatternMotion();
+        else if (m_stopMovementOnHit) StopPatternMotion();
 
         if (m_endTarget) GameManager.Instance?.HandleLevelComplete();
         else GameplayEvents.SendLandedEvent();

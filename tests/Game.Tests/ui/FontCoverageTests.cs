@@ -22,6 +22,18 @@ public class FontCoverageTests
         Assert.Equal(inFallback, fallback.Has(c));
     }
 
+    [FontTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_opponent_name_is_drawn_by_an_installed_font(bool restricted)
+    {
+        using var host = new Arcblade.Engine.HeadlessHost();
+        var fonts = new[] { UiFonts.RegularPath, UiFonts.FallbackPath, UiFonts.FallbackFullPath }.Select(FontCoverage.ReadFile).ToArray();
+        var names = restricted ? VantorGameplay.RandomAINameManager.NameListRestricted : VantorGameplay.RandomAINameManager.NameList;
+        var missing = names.SelectMany(n => n.Where(c => c != ' ' && !fonts.Any(f => f != null && f.Has(c))).Select(c => $"{n}: U+{(int)c:X4}")).ToList();
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void A_file_that_is_not_a_font_has_no_coverage()
     {

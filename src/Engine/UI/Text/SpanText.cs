@@ -53,9 +53,9 @@ public static class SpanText
     public static int Number(Span<char> destination, ReadOnlySpan<char> prefix, long value, ReadOnlySpan<char> numberFormat, ReadOnlySpan<char> suffix)
     {
         int written = 0;
-        Copy(destination, ref written, prefix);
+        Append(destination, ref written, prefix);
         if (value.TryFormat(destination[written..], out int n, numberFormat, null)) written += n;
-        Copy(destination, ref written, suffix);
+        Append(destination, ref written, suffix);
         return written;
     }
 
@@ -80,7 +80,8 @@ public static class SpanText
         return true;
     }
 
-    static void Copy(Span<char> destination, ref int written, ReadOnlySpan<char> text)
+    /// <summary>Copies <paramref name="text"/> to <paramref name="destination"/> at <paramref name="written"/>, as much as fits.</summary>
+    public static void Append(Span<char> destination, ref int written, ReadOnlySpan<char> text)
     {
         int n = Math.Min(text.Length, destination.Length - written);
         text[..n].CopyTo(destination[written..]);

@@ -1,16 +1,34 @@
 using System.Collections;
 using Arcblade.Engine;
 using Arcblade.Engine.UI;
+using VantorCore.Utils;
 using VantorGameplay;
 using TextWriter = VantorGameplay.TextWriter;
 
 /// <summary>
-/// Drives the "KitGallery" scene, which shows the gameplay kit's widgets live: a clock and a countdown with its
-/// timed marks, and a typewriter that writes its messages in turn. The widgets themselves are ordinary
-/// components of the scene; this only gives them something to do.
+/// Drives the "KitGallery" scene, which shows the gameplay kit's widgets live: the idle meta-systems switched on
+/// with the example data (a bank, a "Gems" resource, the example experience table) and fed at a steady pace so
+/// the counters count, a clock and a countdown with its timed marks, and a typewriter that writes its messages in
+/// turn. The widgets themselves are ordinary components of the scene; this only gives them something to do.
 /// </summary>
+/// <remarks>
+/// The widgets that read a manager when they wake wait inactive until the managers stand.
+/// </remarks>
 public sealed class KitGallery : Behaviour
 {
+    public const string RESOURCE_ID = "Gems";
+
+    internal SceneObject? m_counters;
+    internal SceneObject? m_ranking;
+    /// <summary>Where the opponents' first names come from in the name list: the first of each group (every script it uses).</summary>
+    internal int[] m_opponentNameIndexes = [0, 62, 82, 93, 103, 127, 188, 208, 219];
+    internal float m_rankingSeconds = 0.75f;
+    internal ObjectTemplate? m_experienceManager;
+    internal float m_feedSeconds = 2f;
+    internal long m_coinsPerFeed = 250;
+    internal long m_gemsPerFeed = 1375;
+    internal int m_xpPerFeed = 45;
+
     internal TimerWidget? m_clock;
     internal TimerWidget? m_countdown;
     internal float m_countdownSeconds = 10f;
@@ -23,12 +41,89 @@ public sealed class KitGallery : Behaviour
     internal Color m_markOff = new(0.23f, 0.27f, 0.38f, 1f);
 
     [NonSerialized] int m_message;
+    [NonSerialized] WaitSeconds? m_betweenFeeds;
+    [NonSerialized] WaitSeconds? m_betweenRankings;
+    [NonSerialized] readonly List<RankedPlayer> m_opponents = new();
+    [NonSerialized] RankedPlayer? m_player;
+    [NonSerialized] int m_rankingTick;
     [NonSerialized] WaitSeconds? m_betweenMessages;
     [NonSerialized] Action? m_restartCountdown;
     [NonSerialized] Action? m_nextMessage;
 
+    protected override void Awake()
+    {
+        // Before anything asks for the experience manager: the template carries its table.
+        if (m_experienceManager != null && Objects.FindActive<ExperienceManager>() == null)
+            Objects.Instantiate(m_experienceManager);
+        var resources = ResourcesManager.Instance;
+        if (resources != null && !resources.IsRegistered(RESOURCE_ID)) resources.RegisterResource(RESOURCE_ID);
+        m_counters?.SetActive(true);
+        CreateCompetitors();
+    }
+
+    /// <summary>The local player and the opponents, named from the name list, with points spread out.</summary>
+    void CreateCompetitors()
+    {
+        var names = RandomAINameManager.NameList;
+        m_player = NewCompetitor("You", true, 140);
+        for (int i = 0; i < m_opponentNameIndexes.Length; i++)
+            m_opponents.Add(NewCompetitor(names[m_opponentNameIndexes[i] % names.Count], false, 420 - 35 * i));
+    }
+
+    RankedPlayer NewCompetitor(string name, bool local, int points)
+    {
+        var obj = new SceneObject(local ? "Player" : "Opponent " + name, Transform);
+        var player = obj.AddComponent<RankedPlayer>();
+        player.Init(name, local);
+        player.SetPoints(points);
+        return player;
+    }
+
+    /// <summary>The table takes the order the ranking has when it starts: show it once the first sort has run.</summary>
+    IEnumerator ShowRankingOnceSorted()
+    {
+        yield return null;
+        m_ranking?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Points change every tick, so the live rows move; the local player climbs past the others in turn and the
+    /// trailing opponent takes the next name of the list, so that over a few minutes every name is shown.
+    /// </summary>
+    IEnumerator MoveRanking()
+    {
+        m_betweenRankings ??= new WaitSeconds(m_rankingSeconds);
+        while (true)
+        {
+            yield return m_betweenRankings;
+            if (m_player == null || m_opponents.Count == 0) yield break;
+            int tick = m_rankingTick++;
+            var opponent = m_opponents[tick % m_opponents.Count];
+            opponent.AddPoints(15 + tick % 4 * 10);
+            m_player.AddPoints(40);
+            // Keep the race going: once the player leads by far, everyone starts again from the spread.
+            if (m_player.Points > 900)
+            {
+                m_player.SetPoints(140);
+                for (int i = 0; i < m_opponents.Count; i++) m_opponents[i].SetPoints(420 - 35 * i);
+            }
+            if (tick % 2 == 1)
+            {
+                var last = Ranking.RankedPlayers[^1];
+                if (!last.IsLocalPlayer)
+                {
+                    last.ChangeName(RandomAINameManager.GetRandomName());
+                    Ranking.ScoreChanged();
+                }
+            }
+        }
+    }
+
     protected override void Start()
     {
+        StartRoutine(Feed());
+        StartRoutine(MoveRanking());
+        StartRoutine(ShowRankingOnceSorted());
         m_clock?.StartTimer();
         m_restartCountdown = RestartCountdown;
         m_nextMessage = NextMessageLater;
@@ -54,6 +149,19 @@ public sealed class KitGallery : Behaviour
         if (m_writer == null || m_messages.Count == 0) return;
         m_writer.SetText(m_messages[m_message], m_nextMessage);
         m_message = (m_message + 1) % m_messages.Count;
+    }
+
+    /// <summary>Coins, gems and experience at a steady pace, so the counters have something to count.</summary>
+    IEnumerator Feed()
+    {
+        m_betweenFeeds ??= new WaitSeconds(m_feedSeconds);
+        while (true)
+        {
+            yield return m_betweenFeeds;
+            SimpleBank.Instance?.AddMoney(m_coinsPerFeed);
+            ResourcesManager.Instance?.Add(RESOURCE_ID, m_gemsPerFeed);
+            ExperienceManager.Instance?.GiveXP(m_xpPerFeed);
+        }
     }
 
     void NextMessageLater() => StartRoutine(PauseThenWrite());

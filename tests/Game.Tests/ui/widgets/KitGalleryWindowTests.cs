@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Arcblade.Game.Tests.UI.Widgets;
+
+/// <summary>The gallery drawn in a real window (its own process) and read back from the screenshot's pixels.</summary>
+public class KitGalleryWindowTests
+{
+    static (int Code, string Output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "arcblade.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void Every_ranking_row_draws_its_name_in_latin_chinese_japanese_and_korean_script()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"arcblade-kit-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = Run("--scene", "KitGallery", "--size", "540x960", "--screenshot", shot, "--frames", "30");
+            Assert.True(code == 0, output);
+            // A character no installed font has would be drawn as a stand-in and is named in the log; so is a glyph
+            // the atlas could not hold.
+            Assert.DoesNotContain("No UI font has a glyph", output);
+            Assert.DoesNotContain("Failed to package", output);
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((540, 960), (image.Width, image.Height));
+                // The table: ten rows of 26 px every 28 px from y = 530, names from x = 60 (half the layout's units).
+                for (int row = 0; row < 10; row++)
+                {
+                    int top = 530 + 28 * row;
+                    int inkColumns = 0;
+                    for (int x = 60; x < 230; x++)
+                    {
+                        bool ink = false;
+                        for (int y = top + 3; y < top + 23 && !ink; y++)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            ink = c.R > 170 && c.G > 170 && c.B > 170;
+                        }
+                        if (ink) inkColumns++;
+                    }
+                    // The shortest names are two ideographs, about 30 px wide at this size.
+                    Assert.True(inkColumns >= 12, $"row {row + 1} shows {inkColumns} columns of text");
+                }
+                // The leader's disc is gold.
+                var disc = Raylib.GetImageColor(image, 40, 530 + 6); // above the digit
+                Assert.True(disc.R > 200 && disc.G > 160 && disc.B < 120, $"the first disc is {disc.R},{disc.G},{disc.B}");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { File.Delete(shot); }
+    }
+}
