@@ -14,6 +14,9 @@ public sealed class RuntimeOptions
 public interface IFrameRenderer
 {
     void Render(Runtime runtime);
+
+    /// <summary>The draws of the last rendered frame (what a measured run reports).</summary>
+    int DrawCount { get; }
 }
 
 /// <summary>

@@ -64,7 +64,10 @@ public sealed class AudioChannel : BaseBehaviour
         source.Volume = m_baseVolume * clip!.volume;
         m_fadedOut = false;
         source.Loop = looping;
-        StartRoutine(OnClipEnd(audioClip.Length, ++m_playNumber));
+        // Only a caller that waits for the end needs the routine; interface sounds play many times a second.
+        // The play number still moves on, so an earlier play's routine calls no one.
+        ++m_playNumber;
+        if (callback != null) StartRoutine(OnClipEnd(audioClip.Length, m_playNumber));
         source.Play(delay);
     }
 

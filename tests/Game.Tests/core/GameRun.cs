@@ -12,9 +12,9 @@ public sealed class GameRun : IDisposable
 {
     readonly LogCapture m_log = new();
 
-    public GameRun(bool boot = true, string? dataDirectory = null)
+    public GameRun(bool boot = true, string? dataDirectory = null, string? assetsRoot = null)
     {
-        Host = new HeadlessHost(dataDirectory);
+        Host = new HeadlessHost(dataDirectory, assetsRoot);
         if (boot) Boot();
     }
 

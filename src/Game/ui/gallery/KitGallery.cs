@@ -23,6 +23,8 @@ public sealed class KitGallery : Behaviour
     /// <summary>Where the opponents' first names come from in the name list: the first of each group (every script it uses).</summary>
     internal int[] m_opponentNameIndexes = [0, 62, 82, 93, 103, 127, 188, 208, 219];
     internal float m_rankingSeconds = 0.75f;
+    internal List<PrizeBoxKeyCell> m_keyCells = new();
+    internal float m_keySeconds = 1.2f;
     internal ObjectTemplate? m_experienceManager;
     internal float m_feedSeconds = 2f;
     internal long m_coinsPerFeed = 250;
@@ -41,11 +43,15 @@ public sealed class KitGallery : Behaviour
     internal Color m_markOff = new(0.23f, 0.27f, 0.38f, 1f);
 
     [NonSerialized] int m_message;
+    [NonSerialized] bool m_messageWritten;
     [NonSerialized] WaitSeconds? m_betweenFeeds;
     [NonSerialized] WaitSeconds? m_betweenRankings;
     [NonSerialized] readonly List<RankedPlayer> m_opponents = new();
     [NonSerialized] RankedPlayer? m_player;
     [NonSerialized] int m_rankingTick;
+    [NonSerialized] WaitSeconds? m_betweenKeys;
+    [NonSerialized] int m_keysAwarded;
+    [NonSerialized] Action? m_keyAwarded;
     [NonSerialized] WaitSeconds? m_betweenMessages;
     [NonSerialized] Action? m_restartCountdown;
     [NonSerialized] Action? m_nextMessage;
@@ -77,6 +83,24 @@ public sealed class KitGallery : Behaviour
         player.Init(name, local);
         player.SetPoints(points);
         return player;
+    }
+
+    /// <summary>The keys are awarded one after another (each waits for the one before to finish), then locked again.</summary>
+    IEnumerator AwardKeys()
+    {
+        m_betweenKeys ??= new WaitSeconds(m_keySeconds);
+        while (m_keyCells.Count > 0)
+        {
+            foreach (var cell in m_keyCells) cell.PlayLockedAnim();
+            m_keysAwarded = 0;
+            for (int i = 0; i < m_keyCells.Count; i++)
+            {
+                yield return m_betweenKeys;
+                m_keyCells[i].PlayRewardedAnim(m_keyAwarded);
+            }
+            yield return m_betweenKeys;
+            yield return m_betweenKeys;
+        }
     }
 
     /// <summary>The table takes the order the ranking has when it starts: show it once the first sort has run.</summary>
@@ -124,12 +148,14 @@ public sealed class KitGallery : Behaviour
         StartRoutine(Feed());
         StartRoutine(MoveRanking());
         StartRoutine(ShowRankingOnceSorted());
+        m_keyAwarded = () => m_keysAwarded++;
+        StartRoutine(AwardKeys());
         m_clock?.StartTimer();
         m_restartCountdown = RestartCountdown;
-        m_nextMessage = NextMessageLater;
+        m_nextMessage = MessageWritten;
         foreach (var mark in m_timerMarks) mark.Color = m_markOff;
         m_countdown?.StartCountDown(m_countdownSeconds, m_restartCountdown);
-        WriteNextMessage();
+        if (m_writer != null && m_messages.Count > 0) StartRoutine(WriteMessages());
     }
 
     /// <summary>Bound to the countdown's timed actions: lights mark <paramref name="index"/>.</summary>
@@ -164,12 +190,18 @@ public sealed class KitGallery : Behaviour
         }
     }
 
-    void NextMessageLater() => StartRoutine(PauseThenWrite());
+    void MessageWritten() => m_messageWritten = true;
 
-    IEnumerator PauseThenWrite()
+    /// <summary>One routine for the gallery's life: each message, once written, is followed by a pause and the next.</summary>
+    IEnumerator WriteMessages()
     {
         m_betweenMessages ??= new WaitSeconds(m_messagePause);
-        yield return m_betweenMessages;
-        WriteNextMessage();
+        while (true)
+        {
+            m_messageWritten = false;
+            WriteNextMessage();
+            while (!m_messageWritten) yield return null;
+            yield return m_betweenMessages;
+        }
     }
 }
