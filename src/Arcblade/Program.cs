@@ -16,16 +16,25 @@ catch (CommandLineException e)
     return DesktopHost.ExitUsage;
 }
 
-return options.Mode switch
+try
 {
-    RunMode.Help => PrintHelp(),
-    RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
-    RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
-    RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
-    RunMode.Headless => RunHeadless(options),
-    RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
-    _ => RunDesktop(options),
-};
+    return options.Mode switch
+    {
+        RunMode.Help => PrintHelp(),
+        RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
+        RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
+        RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
+        RunMode.Headless => RunHeadless(options),
+        RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
+        _ => RunDesktop(options),
+    };
+}
+catch (DataException e)
+{
+    // A project file the game cannot start without (the layer table): say which and what, not a stack trace.
+    Console.Error.WriteLine($"arcblade: {e.Message}");
+    return DesktopHost.ExitFailure;
+}
 
 static int ExportSounds(string directory)
 {

@@ -49,6 +49,9 @@ public class DesktopWindowTests
             var bytes = File.ReadAllBytes(shot);
             Assert.True(bytes.Length > 1000, $"the screenshot is only {bytes.Length} bytes");
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            // With or without a sound card, the sound stack's own search stays out of the output.
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("AUDIO:", output);
         }
         finally { File.Delete(shot); }
     }
@@ -109,9 +112,13 @@ public class DesktopWindowTests
         else Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
         try
         {
-            var (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir]);
+            // A folder in place of the file cannot be read either, so that run saves nothing from the start and says
+            // so in a pop-up, which would hold up the autoplayer: it runs frames instead.
+            var (code, output) = dataDir != dir
+                ? RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir])
+                : RunArcblade(["--headless", "--frames", "30", "--data-dir", dataDir]);
             Assert.True(code == 3, output);
-            Assert.Contains("B01 completed", output);
+            if (dataDir != dir) Assert.Contains("B01 completed", output);
             Assert.Contains($"progress could not be saved to '{dataDir}'", output);
             Assert.DoesNotContain("Unhandled", output);
         }
