@@ -13,6 +13,8 @@ public enum RunMode
     Help,
     /// <summary>Write every game sound as a 16-bit WAV file and exit.</summary>
     ExportSounds,
+    /// <summary>Open the window, save the title card as a PNG and exit.</summary>
+    TitleCard,
     /// <summary>Play a recorded run back, headless or in the window, and compare the state it ends in.</summary>
     Replay,
 }
@@ -27,6 +29,8 @@ public sealed class CommandLineOptions
     public (int Width, int Height)? Size { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>With --title-card: where the title card is saved.</summary>
+    public string? TitleCardPath { get; init; }
     public string? Scene { get; init; }
     public string? ExportSoundsDirectory { get; init; }
     /// <summary>With --autoplay: how many levels the autoplayer plays from the first.</summary>
@@ -35,6 +39,10 @@ public sealed class CommandLineOptions
     public int? AutoplayMiss { get; init; }
     /// <summary>With --trace: print every throw of the autoplayer.</summary>
     public bool Trace { get; init; }
+    /// <summary>--msaa on|off: anti-aliasing forced on or off; null leaves it to the renderer (off on a software one).</summary>
+    public bool? Msaa { get; init; }
+    /// <summary>With --frames N: no frame-rate cap for the run, and a report of frame times, draws and allocations.</summary>
+    public bool Report { get; init; }
     /// <summary>With --record: where the run's replay is written when it ends.</summary>
     public string? RecordPath { get; init; }
     /// <summary>With --replay: the replay to play back.</summary>
@@ -80,6 +88,13 @@ public static class CommandLine
                                 state it ends in and the recorded one; exit code 1 when they differ.
                                 With --screenshot FILE it saves the replay's last frame
           --export-sounds DIR   write every game sound to DIR as a 16-bit WAV file, print their levels
+          --title-card FILE     open the window, save the title card (shown while the game loads) to
+                                FILE (.png) and exit
+          --msaa on|off         anti-aliasing (4x multisampling) on or off; by default it is on unless
+                                the graphics are drawn in software, where it costs too much
+          --report              with --frames N (window or --headless): run without the frame-rate cap
+                                and print frame-time percentiles (median, 95th, worst), draws and
+                                bytes allocated per frame
           --help                show this help
 
         Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
@@ -91,10 +106,11 @@ public static class CommandLine
     /// <summary>Reads the arguments; <paramref name="environment"/> looks up variables (for the default data directory).</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        string? dataDir = null, screenshot = null, scene = null, exportSounds = null, record = null, replay = null;
+        string? dataDir = null, screenshot = null, scene = null, exportSounds = null, record = null, replay = null, titleCard = null;
         (int, int)? size = null;
         int? frames = null, autoplay = null, miss = null;
-        bool headless = false, help = false, trace = false;
+        bool headless = false, help = false, trace = false, report = false;
+        bool? msaa = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -126,12 +142,15 @@ public static class CommandLine
                 case "--data-dir": dataDir = FullPath(name, Value()); break;
                 case "--size": size = ParseSize(Value()); break;
                 case "--frames": frames = ParseFrames(Value()); break;
-                case "--screenshot": screenshot = ParseScreenshot(Value()); break;
+                case "--screenshot": screenshot = ParseScreenshot(name, Value()); break;
+                case "--title-card": titleCard = ParseScreenshot(name, Value()); break;
                 case "--scene": scene = Value(); break;
                 case "--export-sounds": exportSounds = FullPath(name, Value()); break;
                 case "--autoplay": autoplay = ParseCount(name, Value()); break;
                 case "--autoplay-miss": miss = ParseCount(name, Value()); break;
                 case "--trace": NoValue(name, inlineValue); trace = true; break;
+                case "--msaa": msaa = ParseSwitch(name, Value()); break;
+                case "--report": NoValue(name, inlineValue); report = true; break;
                 case "--record": record = ParseRecord(Value()); break;
                 case "--replay": replay = FullPath(name, Value()); break;
                 default:
@@ -141,12 +160,14 @@ public static class CommandLine
 
         if (help) return new CommandLineOptions { Mode = RunMode.Help };
         if (exportSounds != null) return new CommandLineOptions { Mode = RunMode.ExportSounds, ExportSoundsDirectory = exportSounds };
+        if (titleCard != null) return new CommandLineOptions { Mode = RunMode.TitleCard, TitleCardPath = titleCard, Size = size, Msaa = msaa };
         if (replay != null) return ReplayOptions(replay, headless, size, dataDir, screenshot, scene, frames, autoplay, miss, trace, record);
         if (headless && screenshot != null) throw new CommandLineException("--headless and --screenshot cannot be used together");
         if (headless && frames == null && autoplay == null) throw new CommandLineException("--headless needs --frames N or --autoplay N");
         if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");
         if (autoplay == null && (miss != null || trace))
             throw new CommandLineException($"{(miss != null ? "--autoplay-miss" : "--trace")} goes with --autoplay N");
+        if (report && frames == null) throw new CommandLineException("--report needs --frames N");
         if (autoplay != null && scene != null) throw new CommandLineException("--autoplay plays the game's levels; it cannot start in another --scene");
 
         var mode = headless ? RunMode.Headless : screenshot != null ? RunMode.Screenshot : RunMode.Play;
@@ -162,6 +183,8 @@ public static class CommandLine
             Autoplay = autoplay,
             AutoplayMiss = miss,
             Trace = trace,
+            Msaa = msaa,
+            Report = report,
             RecordPath = record,
         };
     }
@@ -224,12 +247,19 @@ public static class CommandLine
         return n;
     }
 
-    static string ParseScreenshot(string value)
+    static bool ParseSwitch(string name, string value) => value switch
     {
-        var path = FullPath("--screenshot", value);
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"--screenshot writes a PNG; '{value}' must end in .png");
+        "on" => true,
+        "off" => false,
+        _ => throw new CommandLineException($"{name} must be 'on' or 'off', not '{value}'"),
+    };
+
+    static string ParseScreenshot(string name, string value)
+    {
+        var path = FullPath(name, value);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException($"{name} writes a PNG; '{value}' must end in .png");
         var dir = Path.GetDirectoryName(path);
-        if (dir != null && !Directory.Exists(dir)) throw new CommandLineException($"--screenshot: the folder '{dir}' does not exist");
+        if (dir != null && !Directory.Exists(dir)) throw new CommandLineException($"{name}: the folder '{dir}' does not exist");
         return path;
     }
 

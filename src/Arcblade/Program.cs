@@ -16,16 +16,25 @@ catch (CommandLineException e)
     return DesktopHost.ExitUsage;
 }
 
-return options.Mode switch
+try
 {
-    RunMode.Help => PrintHelp(),
-    RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
-    RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
-    RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
-    RunMode.Headless => RunHeadless(options),
-    RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
-    _ => RunDesktop(options),
-};
+    return options.Mode switch
+    {
+        RunMode.Help => PrintHelp(),
+        RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
+        RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
+        RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
+        RunMode.Headless => RunHeadless(options),
+        RunMode.ExportSounds => ExportSounds(options.ExportSoundsDirectory!),
+        _ => RunDesktop(options),
+    };
+}
+catch (DataException e)
+{
+    // A project file the game cannot start without (the layer table): say which and what, not a stack trace.
+    Console.Error.WriteLine($"arcblade: {e.Message}");
+    return DesktopHost.ExitFailure;
+}
 
 static int ExportSounds(string directory)
 {
@@ -43,16 +52,14 @@ static int PrintHelp()
 
 static int RunDesktop(CommandLineOptions options)
 {
-    if (!DesktopHost.HasDisplay())
-    {
-        Console.Error.WriteLine("arcblade: no display found; run under xvfb-run, or use --headless");
-        return DesktopHost.ExitFailure;
-    }
     var hostOptions = new DesktopHostOptions
     {
         DataDirectory = options.DataDirectory,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
+        TitleCardPath = options.TitleCardPath,
+        Msaa = options.Msaa,
+        Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
         Setup = runtime => GameBoot.Prepare(runtime, options.Scene),
     };
     if (options.Size is var (width, height))
@@ -95,8 +102,20 @@ static int RunHeadless(CommandLineOptions options)
         var recording = ReplayCommand.Recording.For(options);
         recording?.Attach(host.Runtime);
         int frames = options.Frames!.Value;
+        var report = options.Report ? new FrameReport(frames) : null;
         var watch = Stopwatch.StartNew();
-        host.Step(frames);
+        if (report == null) host.Step(frames);
+        else
+        {
+            var renderer = host.Runtime.Renderer!;
+            for (int i = 0; i < frames; i++)
+            {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                report.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.DrawCount);
+            }
+        }
         watch.Stop();
         bool recorded = recording?.Finish(host.Runtime, Console.Out) ?? true;
 
@@ -111,6 +130,7 @@ static int RunHeadless(CommandLineOptions options)
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +
                           $"{objects} objects, {list.Passes.Count} camera(s), {drawn} draws in the last frame, {errors.Count} error(s)");
+        if (report != null) Console.WriteLine(report.Format($"{frames} headless frames"));
         return DesktopHost.ExitCodeAfterQuit(runtime, errors.Count == 0 && recorded ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
     }
 }

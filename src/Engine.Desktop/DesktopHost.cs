@@ -48,6 +48,9 @@ public static class DesktopHost
 
     public static void RemoveDebugDrawer(Action<Runtime> drawer) => s_debugDrawers.Remove(drawer);
 
+    /// <summary>The one line a window run prints when no display can be reached.</summary>
+    public const string NoDisplayMessage = "arcblade: no display found; run under xvfb-run, or use --headless";
+
     /// <summary>
     /// <paramref name="code"/>, unless the run that has just quit still holds changes it could not write: then
     /// <see cref="ExitNotSaved"/>, with a line that says so.
@@ -63,11 +66,19 @@ public static class DesktopHost
     /// <summary>True when a window can be opened: raylib ends the process, not just the call, when it cannot.</summary>
     public static bool HasDisplay() => DisplayProbe.HasDisplay();
 
-    /// <summary>Opens the window and runs until it is closed or the frames are done; returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs until it is closed or the frames are done; returns the process exit code. Without
+    /// a display (checked once, with a short retry) it prints <see cref="NoDisplayMessage"/> and returns
+    /// <see cref="ExitFailure"/>.
+    /// </summary>
     public static int Run(DesktopHostOptions options)
     {
-        if (!HasDisplay()) throw new InvalidOperationException("No display found: set DISPLAY or WAYLAND_DISPLAY, or run headless.");
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width}x{options.Height} must be positive.");
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitFailure;
+        }
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
@@ -85,15 +96,22 @@ public static class DesktopHost
             }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
-            // Closing a window that never opened crashes inside raylib, so only a ready one is closed.
-            windowOpen = Raylib.IsWindowReady();
+            var graphics = OpenWindow(options);
+            windowOpen = graphics.Open;
             if (!windowOpen)
             {
                 Console.Error.WriteLine("arcblade: the window could not be opened (see the warnings above)");
                 return ExitFailure;
             }
+            // A picture at once: the first frame of the game builds its scene, which takes a while.
+            if (!TitleCard.Present(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.Title, options.TitleCardPath))
+            {
+                Console.Error.WriteLine($"arcblade: could not write the title card '{options.TitleCardPath}'");
+                return ExitFailure;
+            }
+            if (options.TitleCardPath != null) return ExitOk;
+            var titleShown = DateTime.Now;
+            if (options.Report != null) PrintStartup(graphics, titleShown);
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -105,6 +123,7 @@ public static class DesktopHost
 
             started = true;
             RunFrames(runtime, renderer, options);
+            if (options.Report is { } report) Console.WriteLine(report.Format($"{options.Frames} frames in a {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window"));
 
             options.Ending?.Invoke(runtime);
             runtime.Quit();
@@ -135,6 +154,58 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>How the window came up: whether it is open, with anti-aliasing or not, and on what renderer.</summary>
+    readonly record struct WindowGraphics(bool Open, bool Msaa, string? Renderer, bool Software, DateTime Opened);
+
+    /// <summary>
+    /// Opens the window with anti-aliasing as asked, or, when not asked, as the renderer can afford: a software
+    /// rasteriser pays for 4x multisampling on every pixel of every frame. The guess made before the window exists
+    /// is checked against the renderer's name; a wrong guess opens the window again without it.
+    /// </summary>
+    const int WindowAttempts = 4;
+
+    static WindowGraphics OpenWindow(DesktopHostOptions options)
+    {
+        bool msaa = options.Msaa ?? !GraphicsProbe.GuessSoftware(Environment.GetEnvironmentVariable);
+        bool reopened = false;
+        for (int attempt = 0; ; attempt++)
+        {
+            var flags = ConfigFlags.ResizableWindow;
+            // A measured run has no cap: vsync would hold every frame to the display's rate.
+            if (options.Report == null) flags |= ConfigFlags.VSyncHint;
+            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // Closing a window that never opened crashes inside raylib, so only a ready one is closed. A loaded X
+            // server turns a connection away now and then, so a refused window is asked for again, briefly.
+            if (!Raylib.IsWindowReady())
+            {
+                if (attempt >= WindowAttempts - 1) return new WindowGraphics(false, msaa, null, false, DateTime.Now);
+                Thread.Sleep(100 << attempt);
+                continue;
+            }
+            var renderer = GraphicsProbe.RendererName();
+            bool software = GraphicsProbe.IsSoftwareName(renderer);
+            if (options.Msaa == null && msaa && software && !reopened)
+            {
+                Raylib.CloseWindow();
+                msaa = false;
+                reopened = true;
+                continue;
+            }
+            return new WindowGraphics(true, msaa, renderer, software, DateTime.Now);
+        }
+    }
+
+    static void PrintStartup(WindowGraphics graphics, DateTime titleShown)
+    {
+        var launched = Process.GetCurrentProcess().StartTime;
+        Console.WriteLine($"arcblade: renderer {graphics.Renderer ?? "unknown"}{(graphics.Software ? " (software)" : "")}, anti-aliasing {(graphics.Msaa ? "4x" : "off")}");
+        Console.WriteLine(FormattableString.Invariant(
+            $"arcblade: launch to window {(graphics.Opened - launched).TotalMilliseconds:0} ms, to title card {(titleShown - launched).TotalMilliseconds:0} ms (window to picture {(titleShown - graphics.Opened).TotalMilliseconds:0} ms)"));
+        Console.WriteLine($"FIRST_FRAME_EPOCH_MS={new DateTimeOffset(titleShown).ToUnixTimeMilliseconds()}");
+    }
+
     static void RunFrames(Runtime runtime, DesktopRenderer renderer, DesktopHostOptions options)
     {
         // A screenshot must not depend on the machine's speed or on whether a window manager gives focus.
@@ -147,11 +218,13 @@ public static class DesktopHost
         bool hadFocus = false;
         int frames = 0;
         int appliedFrameRate = int.MinValue;
+        var report = options.Report;
         while (!s_quitRequested && !Raylib.WindowShouldClose())
         {
-            if (runtime.TargetFrameRate != appliedFrameRate)
+            int frameRate = report != null ? 0 : runtime.TargetFrameRate;
+            if (frameRate != appliedFrameRate)
             {
-                appliedFrameRate = runtime.TargetFrameRate;
+                appliedFrameRate = frameRate;
                 Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
             }
             bool minimised = Raylib.IsWindowMinimized();
@@ -190,7 +263,17 @@ public static class DesktopHost
             else dt = fixedClock ? HeadlessHost.FrameTime : (float)(now - last);
             last = now;
             if (options.ScreenshotPath != null && frames + 1 == options.Frames) renderer.CapturePath = options.ScreenshotPath;
-            runtime.Step(dt);
+            if (report != null)
+            {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                runtime.Step(dt);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                report.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.DrawCount);
+                if (frames == 0) Console.WriteLine(FormattableString.Invariant(
+                    $"arcblade: first game frame {ms:0} ms, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch"));
+            }
+            else runtime.Step(dt);
             frames++;
             if (options.Frames is int n && frames >= n) break;
             if (options.StopWhen?.Invoke() == true) break;
@@ -203,14 +286,21 @@ public static class DesktopHost
         s_quitRequested = true;
     }
 
-    internal static void DrawOverlays(Runtime runtime, int width, int height)
+    /// <summary>Draws the overlays in order; returns the elements they drew.</summary>
+    internal static int DrawOverlays(Runtime runtime, int width, int height)
     {
+        int draws = 0;
         for (int i = 0; i < s_overlays.Count; i++)
         {
             var overlay = s_overlays[i];
-            try { overlay.Draw(runtime, width, height); }
+            try
+            {
+                overlay.Draw(runtime, width, height);
+                draws += overlay.LastDrawCount;
+            }
             catch (Exception e) { Log.Once("overlay:" + overlay.GetType().FullName, LogLevel.Error, $"Overlay {overlay.GetType().Name} threw: {e}"); }
         }
+        return draws;
     }
 
     internal static void RunDebugDrawers(Runtime runtime)

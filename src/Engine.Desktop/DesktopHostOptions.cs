@@ -31,6 +31,18 @@ public sealed class DesktopHostOptions
     /// <summary>Save the last frame here as a PNG (with <see cref="Frames"/>). Frames then step a fixed 1/60 s, so the picture is repeatable.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Save the title card here as a PNG and end the run before its first frame.</summary>
+    public string? TitleCardPath { get; set; }
+
+    /// <summary>4x multisampling forced on or off; null turns it on unless the renderer draws in software.</summary>
+    public bool? Msaa { get; set; }
+
+    /// <summary>
+    /// When set, the run has no frame-rate cap and no vsync, and records every frame here (time, draws, bytes
+    /// allocated on the main thread); the host prints the start-up figures and <see cref="FrameReport.Format"/>.
+    /// </summary>
+    public FrameReport? Report { get; set; }
+
     /// <summary>
     /// Prepares the run before the window opens (registers scenes, asks for the first one). A non-null result is
     /// an error message for the player; the host prints it and exits with code 2.

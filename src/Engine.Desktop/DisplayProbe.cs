@@ -9,10 +9,22 @@ namespace Arcblade.Engine.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    public static bool HasDisplay()
+    /// <summary>
+    /// One check of the display, asked again a few times over a short while when an X display is named but refuses
+    /// the connection: a loaded X server (a busy virtual display, a session starting) turns a client away now and
+    /// then, and a refused start must not be mistaken for a missing display.
+    /// </summary>
+    public static bool HasDisplay(int attempts = 4, int pauseMilliseconds = 50)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && CanOpenX11Display()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            for (int i = 0; i < attempts; i++)
+            {
+                if (CanOpenX11Display()) return true;
+                if (i + 1 < attempts) Thread.Sleep(pauseMilliseconds << i);
+            }
+        }
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
@@ -31,6 +43,36 @@ internal static partial class DisplayProbe
             return false;
         }
     }
+
+    /// <summary>
+    /// Whether the X server offers direct rendering (DRI2 or DRI3, or the proprietary driver's own extension): a
+    /// server without any, such as a virtual frame buffer, leaves GL to a software rasteriser. Null when it cannot
+    /// be told (no X display, or a Wayland session).
+    /// </summary>
+    public static bool? X11HasDirectRendering()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            try
+            {
+                foreach (var name in (ReadOnlySpan<string>)["DRI3", "DRI2", "NV-GLX"])
+                    if (XQueryExtension(display, name, out _, out _, out _) != 0) return true;
+                return false;
+            }
+            finally { XCloseDisplay(display); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -9,4 +9,7 @@ public interface IOverlayRenderer
 {
     int Order { get; }
     void Draw(Runtime runtime, int width, int height);
+
+    /// <summary>The elements the last <see cref="Draw"/> drew, for the frame report.</summary>
+    int LastDrawCount => 0;
 }

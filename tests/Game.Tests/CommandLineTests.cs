@@ -21,6 +21,18 @@ public class CommandLineTests
         Assert.Null(o.Scene);
     }
 
+    [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--msaa", "on" }, true, false)]
+    [InlineData(new[] { "--msaa=off", "--frames", "100", "--report" }, false, true)]
+    [InlineData(new[] { "--headless", "--frames", "100", "--report" }, null, true)]
+    public void Anti_aliasing_and_the_frame_report_are_read(string[] args, bool? msaa, bool report)
+    {
+        var o = Parse(args);
+        Assert.Equal(msaa, o.Msaa);
+        Assert.Equal(report, o.Report);
+    }
+
     [Fact]
     public void Export_sounds_takes_a_folder_and_needs_nothing_else()
     {
@@ -123,6 +135,10 @@ public class CommandLineTests
     [InlineData("does not exist", "--screenshot", "/no/such/folder/a.png", "--frames", "3")]
     [InlineData("--frames is given more than once", "--frames", "3", "--frames=4")]
     [InlineData("--headless takes no value", "--headless=yes", "--frames", "3")]
+    [InlineData("--msaa must be 'on' or 'off', not 'yes'", "--msaa", "yes")]
+    [InlineData("--msaa needs a value", "--msaa")]
+    [InlineData("--report needs --frames N", "--report")]
+    [InlineData("--report takes no value", "--report=1", "--frames", "3")]
     public void Bad_command_lines_are_refused_with_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => Parse(args));

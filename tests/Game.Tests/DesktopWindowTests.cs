@@ -8,9 +8,8 @@ namespace Arcblade.Game.Tests;
 /// </summary>
 public class DesktopWindowTests
 {
-    static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    internal static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false)
+    internal static (int ExitCode, string Output) RunArcblade(string[] args, bool withoutDisplay = false, string? display = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "arcblade.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -19,6 +18,11 @@ public class DesktopWindowTests
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
         using var process = Process.Start(start)!;
@@ -32,12 +36,11 @@ public class DesktopWindowTests
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("Demo", "540x960")]
     [InlineData("UIDemo", "1080x1920")]
     public void A_scene_renders_in_the_window_and_is_saved_as_a_png(string scene, string size)
     {
-        if (!HasDisplay) return; // without a display the no-display test below covers the executable
         var shot = Path.Combine(Path.GetTempPath(), $"arcblade-{scene}-{Guid.NewGuid():N}.png");
         try
         {
@@ -46,6 +49,9 @@ public class DesktopWindowTests
             var bytes = File.ReadAllBytes(shot);
             Assert.True(bytes.Length > 1000, $"the screenshot is only {bytes.Length} bytes");
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            // With or without a sound card, the sound stack's own search stays out of the output.
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("AUDIO:", output);
         }
         finally { File.Delete(shot); }
     }
@@ -57,12 +63,17 @@ public class DesktopWindowTests
         var (code, output) = RunArcblade(["--headless", "--frames", "30"]);
         Assert.True(code == 0, output);
         Assert.Contains("scene 'Game'", output);
+        Assert.DoesNotContain("report of", output);
+
+        (code, output) = RunArcblade(["--headless", "--frames", "30", "--report"]);
+        Assert.True(code == 0, output);
+        Assert.Contains("report of 30 headless frames: 23 frames measured after 7 warm-up frames", output);
+        Assert.Matches(@"draws per frame: median [1-9][0-9]*, most", output);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_autoplayer_runs_in_the_window_on_the_fixed_clock_and_saves_the_frame_asked_for()
     {
-        if (!HasDisplay) return;
         var shot = Path.Combine(Path.GetTempPath(), $"arcblade-autoplay-{Guid.NewGuid():N}.png");
         try
         {
@@ -101,21 +112,72 @@ public class DesktopWindowTests
         else Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
         try
         {
-            var (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir]);
+            // A folder in place of the file cannot be read either, so that run saves nothing from the start and says
+            // so in a pop-up, which would hold up the autoplayer: it runs frames instead.
+            var (code, output) = dataDir != dir
+                ? RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir])
+                : RunArcblade(["--headless", "--frames", "30", "--data-dir", dataDir]);
             Assert.True(code == 3, output);
-            Assert.Contains("B01 completed", output);
+            if (dataDir != dir) Assert.Contains("B01 completed", output);
             Assert.Contains($"progress could not be saved to '{dataDir}'", output);
             Assert.DoesNotContain("Unhandled", output);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_says_so_in_one_line_and_fails()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":9876")] // named, but nothing listens there: refused on every retry
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_fails(string? staleDisplay)
     {
-        var (code, output) = RunArcblade(["--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "3"], withoutDisplay: true);
-        Assert.NotEqual(0, code);
+        var (code, output) = RunArcblade(["--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "3"],
+                                         withoutDisplay: staleDisplay == null, display: staleDisplay);
+        Assert.Equal(1, code);
         Assert.Contains("no display found", output);
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [WindowTheory]
+    [InlineData("540x960")]
+    [InlineData("1080x1920")]
+    public void The_title_card_shows_the_name_and_an_arc_over_the_sky(string size)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"arcblade-title-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = RunArcblade(["--title-card", shot, "--size", size]);
+            Assert.True(code == 0, output);
+            var (w, h, at) = PngPixels.Read(shot);
+            Assert.Equal(size, $"{w}x{h}");
+            Assert.Equal((27, 36, 51), at(2, 2)); // the night sky at the top
+            // The name: light letters across the middle of the band at 40 % of the height.
+            int light = 0, gold = 0;
+            for (int y = (int)(h * 0.36); y < (int)(h * 0.44); y++)
+                for (int x = 0; x < w; x++)
+                    if (at(x, y) is { R: > 220, G: > 220, B: > 200 }) light++;
+            Assert.True(light > w * h / 2000, $"only {light} light pixels where the name should be");
+            // The arc: gold pixels between the name and the lower part of the sky.
+            for (int y = (int)(h * 0.44); y < (int)(h * 0.64); y++)
+                for (int x = 0; x < w; x++)
+                    if (at(x, y) is { R: > 240, G: > 180 and < 220, B: < 100 }) gold++;
+            Assert.True(gold > w / 4, $"only {gold} gold pixels where the arc should be");
+            Assert.True(at(w / 2, h - 3).B > at(w / 2, 2).B + 20, "the sky lightens towards the bottom");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [WindowTheory]
+    [InlineData("off", "anti-aliasing off")]
+    [InlineData("on", "anti-aliasing 4x")]
+    public void A_measured_window_run_reports_its_frames_with_anti_aliasing_as_asked(string msaa, string expected)
+    {
+        var (code, output) = RunArcblade(["--scene", "Demo", "--frames", "40", "--report", "--msaa", msaa]);
+        Assert.True(code == 0, output);
+        Assert.Contains(expected, output);
+        Assert.Contains("FIRST_FRAME_EPOCH_MS=", output);
+        Assert.Matches(@"report of 40 frames in a 540x960 window: 30 frames measured after 10 warm-up frames", output);
+        Assert.Matches(@"frame time: median [0-9.]+ ms \([0-9]+ fps\), 95th [0-9.]+ ms, worst [0-9.]+ ms", output);
+        Assert.Matches(@"draws per frame: median 1[0-9], most", output); // the demo's meshes and its arc
+        Assert.Matches(@"bytes allocated per frame: median [0-9]+, 95th [0-9]+, most [0-9]+", output);
     }
 }

@@ -52,7 +52,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public static RaylibAudioOutput Open()
     {
         if (s_active != null) throw new InvalidOperationException("The sound device is already open; dispose the other output first.");
-        Raylib.InitAudioDevice();
+        // Without a card the sound stack prints some thirty lines of its own search; the line below says it all.
+        using (Libc.SilenceStandardError())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!Raylib.IsAudioDeviceReady())
             return Silent("No sound device could be opened; the game runs without sound.");
 

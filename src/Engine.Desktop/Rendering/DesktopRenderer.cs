@@ -34,8 +34,17 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     /// <summary>The outcome of the last capture: null before any, otherwise whether the file was written.</summary>
     public bool? CaptureSucceeded { get; private set; }
 
+    /// <summary>Meshes and ribbons drawn in the last frame, and the canvas elements the overlay drew.</summary>
+    public int DrawCount { get; private set; }
+
+    int _draws;
+
+    /// <summary>Counts draws made outside the renderer (the canvas overlay) into this frame's figure.</summary>
+    internal void CountDraws(int draws) => _draws += draws;
+
     public void Render(Runtime runtime)
     {
+        _draws = 0;
         Raylib.BeginDrawing();
         try
         {
@@ -45,6 +54,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         {
             Raylib.EndDrawing();
             _meshes.EndFrame();
+            DrawCount = _draws;
         }
     }
 
@@ -59,8 +69,10 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         var list = DrawList.Current;
         var main = Camera.Main;
         CameraPass? debugPass = null;
-        foreach (var pass in list.Passes)
+        var passes = list.PassList;
+        for (int i = 0; i < passes.Count; i++)
         {
+            var pass = passes[i];
             if (!Objects.Alive(pass.Camera) || pass.PixelRect.Width < 1f || pass.PixelRect.Height < 1f) continue;
             DrawPass(list, pass);
             if (pass.Camera == main || debugPass == null) debugPass = pass;
@@ -73,7 +85,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(screenModelView);
         Rlgl.DisableDepthTest();
 
-        DesktopHost.DrawOverlays(runtime, width, height);
+        _draws += DesktopHost.DrawOverlays(runtime, width, height);
 
         if (CapturePath is { } path)
         {
@@ -126,13 +138,15 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     void DrawPass(DrawList list, CameraPass pass)
     {
         BeginPass(list, pass, clear: true);
-        foreach (var renderer in pass.Meshes) DrawMesh(renderer, wire: false);
+        var meshes = pass.MeshList;
+        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire: false);
 
         var view = new RibbonView(pass.Camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var ribbon in pass.Ribbons) DrawRibbon(ribbon, view);
+        var ribbons = pass.RibbonList;
+        for (int i = 0; i < ribbons.Count; i++) DrawRibbon(ribbons[i], view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -144,7 +158,8 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         BeginPass(list, pass, clear: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableWireMode();
-        foreach (var renderer in pass.Meshes) DrawMesh(renderer, wire: true);
+        var meshes = pass.MeshList;
+        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableWireMode();
         // Drawers give world positions as they are; the mirror is already in the view.
@@ -161,9 +176,9 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         bool lit = true;
         if (material != null)
         {
-            lit = !material.ShaderName.StartsWith(Material.UnlitShader, StringComparison.OrdinalIgnoreCase);
-            if (material.TryGetColor(Material.EmissionColorProperty, out var e)) emission = e;
-            if (material.TryGetFloat(Material.ShimmerProperty, out float s)) shimmer = s;
+            lit = material.IsLit;
+            emission = material.Emission;
+            shimmer = material.Shimmer;
         }
         if (wire)
         {
@@ -177,6 +192,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         _shader.SetSurface(lit, emission, shimmer, boundsMin, boundsMax);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        _draws++;
     }
 
     /// <summary>The axis-aligned world box around a mesh's local bounds.</summary>
@@ -207,6 +223,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         var left = _ribbon.Left;
         var right = _ribbon.Right;
         var colors = _ribbon.Colors;
+        _draws++;
         for (int i = 0; i + 1 < count; i++)
         {
             // Six vertices a segment; the batch is flushed first when they would not fit.

@@ -32,11 +32,16 @@ public sealed class CanvasOverlay : IOverlayRenderer
 
     public int Order => DrawOrder;
 
+    public int LastDrawCount => _draws;
+
+    int _draws;
+
     public void Draw(Runtime runtime, int width, int height)
     {
         var ui = UiSystem.For(runtime);
         if (ui == null) return;
         _height = height;
+        _draws = 0;
         _metrics = runtime.GetService<IFontMetrics>() ?? HeadlessFontMetrics.Instance;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -58,15 +63,16 @@ public sealed class CanvasOverlay : IOverlayRenderer
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        if (obj.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        var parts = UiParts.Of(obj);
+        if (parts.Group is { IsActiveAndEnabled: true } group)
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
         if (alpha <= 0f) return;
-        switch (obj.GetComponent<Graphic>())
+        switch (parts.Graphic)
         {
             case UiImage { IsActiveAndEnabled: true } image: DrawImage(image, alpha); break;
             case TextLabel { IsActiveAndEnabled: true } label: DrawLabel(label, alpha); break;
         }
-        if (obj.GetComponent<ParticleEmitter>() is { IsActiveAndEnabled: true, Space: ParticleSpace.Canvas } emitter) DrawParticles(canvas, emitter, alpha);
+        if (parts.Emitter is { IsActiveAndEnabled: true, Space: ParticleSpace.Canvas } emitter) DrawParticles(canvas, emitter, alpha);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(canvas, children[i], alpha);
     }
@@ -85,6 +91,7 @@ public sealed class CanvasOverlay : IOverlayRenderer
         var full = rt.Rect;
         if (full.Width <= 0f || full.Height <= 0f) return;
         var rayColor = ToRaylib(color);
+        _draws++;
         Texture2D? texture = image.Sprite != null ? _textures.Get(image.Sprite) : null;
         uint textureId = texture?.Id ?? Rlgl.GetTextureIdDefault();
 
@@ -157,6 +164,7 @@ public sealed class CanvasOverlay : IOverlayRenderer
         if (pixelSize < 1f) return;
         var chars = layout.Chars;
         var baseRay = ToRaylib(baseColor);
+        _draws++;
         // Glyph cells are as tall as the size; centre them in the line.
         float cellOffset = (layout.LineHeight - size) * 0.5f;
         for (int r = 0; r < layout.Runs.Count; r++)

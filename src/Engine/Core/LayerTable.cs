@@ -47,25 +47,21 @@ public sealed class LayerTable
         return mask;
     }
 
+    /// <summary>The project's table, or the built-in names when there is none.</summary>
+    /// <exception cref="DataException">The table cannot be read or is not an object of layer names to numbers 0 to 31.</exception>
     public static LayerTable Load(string assetsRoot)
     {
         var table = new LayerTable();
         var path = System.IO.Path.Combine(assetsRoot, FileName);
         if (!File.Exists(path)) return table;
-        try
+        using var doc = Data.DataJson.Parse(path, FileName);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new DataException(FileName, null, null, null, $"expected an object of layer names to numbers, found {Data.DataJson.Kind(doc.RootElement)}");
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), options);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int layer))
-                    throw new FormatException($"{path}: layer '{p.Name}' must be a whole number from 0 to 31.");
-                table.Set(layer, p.Name);
-            }
-        }
-        catch (Exception e) when (e is JsonException or ArgumentOutOfRangeException)
-        {
-            throw new FormatException($"{path}: {e.Message}", e);
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int layer) || (uint)layer > 31)
+                throw new DataException(FileName, null, null, p.Name, "a layer must be a whole number from 0 to 31");
+            table.Set(layer, p.Name);
         }
         return table;
     }

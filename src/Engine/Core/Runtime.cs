@@ -14,6 +14,9 @@ public sealed class RuntimeOptions
 public interface IFrameRenderer
 {
     void Render(Runtime runtime);
+
+    /// <summary>The draws of the last rendered frame (what a measured run reports).</summary>
+    int DrawCount { get; }
 }
 
 /// <summary>
@@ -43,7 +46,13 @@ public sealed partial class Runtime : IDisposable
         Scenes.AddSource(new Data.SceneFileSource());
         Routines = new RoutineScheduler(this);
         Log.ResetOnce();
-        Layers = LayerTable.Load(Options.AssetsRoot);
+        try { Layers = LayerTable.Load(Options.AssetsRoot); }
+        catch
+        {
+            // A run that never started must not stay current, or no later run could start.
+            s_current = null;
+            throw;
+        }
         // Last, so that nothing after it can fail and leave the data folder locked by a run that never started.
         Settings = new StoredSettings(Options.DataDirectory);
     }

@@ -100,11 +100,21 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         Runtime.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
+
+    /// <summary>Changes whenever a component is added or removed, so that lookups cached per object know when to look again.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The canvas parts of this object as last looked up (see <see cref="UI.UiParts"/>).</summary>
+    internal UI.UiParts? UiParts;
 
     public T? GetComponent<T>() where T : class
     {

@@ -65,6 +65,19 @@ internal sealed class Builder(AssetStore store)
         }
     }
 
+    /// <summary>A collider below a zero scale has no size: nothing can ever touch it, so a level with one cannot be won.</summary>
+    static void RefuseFlatColliders(SceneObject obj, string file)
+    {
+        foreach (var c in obj.ComponentList)
+        {
+            if (c is not Physics.Collider) continue;
+            var s = obj.Transform.LossyScale;
+            throw new DataException(file, obj.Path, c.GetType().Name, "scale",
+                $"the scale [{s.X}, {s.Y}, {s.Z}] gives the collider no size on some axis; a collider needs a scale that is not zero");
+        }
+        foreach (var child in obj.Transform.ChildList) RefuseFlatColliders(child.SceneObject, file);
+    }
+
     SceneObject BuildTemplateRoot(ObjectNode root, string file, Scene scene, Transform? parent, bool active, out Scope scope)
     {
         scope = Scope.ForTemplate(file);
@@ -105,6 +118,7 @@ internal sealed class Builder(AssetStore store)
             if (c.Values.Length > 0) _binds.Add(new PendingBind(component, c.Values, scope));
         }
         foreach (var child in node.Children) Build(child, scene, t, scope, child.ResolveActive());
+        if (node.Scale is { } own && (own.X == 0 || own.Y == 0 || own.Z == 0)) RefuseFlatColliders(obj, scope.File);
 
         foreach (var set in node.Sets)
         {

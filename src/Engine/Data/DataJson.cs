@@ -23,11 +23,29 @@ internal static class DataJson
         {
             throw new DataException(file, null, null, null, $"cannot be read: {e.Message}", e);
         }
+        // The JSON reader checks UTF-8 only when a text is taken out, far from the file's name; check it here.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            int at = FirstInvalidUtf8(bytes);
+            int line = 1 + bytes.AsSpan(0, at).Count((byte)'\n');
+            throw new DataException(file, null, null, null, $"is not valid UTF-8 (line {line}, byte {at})");
+        }
         try { return JsonDocument.Parse(bytes, s_options); }
         catch (JsonException e)
         {
             throw new DataException(file, null, null, null, $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
         }
+    }
+
+    static int FirstInvalidUtf8(byte[] bytes)
+    {
+        int at = 0;
+        while (at < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes.AsSpan(at), out _, out int used) != System.Buffers.OperationStatus.Done) return at;
+            at += used;
+        }
+        return at;
     }
 
     public static string Kind(JsonElement e) => e.ValueKind switch

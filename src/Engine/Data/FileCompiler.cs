@@ -111,6 +111,18 @@ internal sealed class FileCompiler(AssetStore store, string file)
         public JsonElement? Components, Children, Set;
     }
 
+    /// <summary>Farthest a position may lie from its parent: beyond it, floats lose the precision physics needs.</summary>
+    internal const float MaxPosition = 1e6f;
+    /// <summary>Largest scale on an axis; anything beyond is a typo, and the physics cannot size shapes that big.</summary>
+    internal const float MaxScale = 1e4f;
+
+    static Vector3 Bounded(Vector3 v, float max, string what, in Site at)
+    {
+        if (MathF.Abs(v.X) > max || MathF.Abs(v.Y) > max || MathF.Abs(v.Z) > max)
+            throw at.Error($"the {what} [{v.X}, {v.Y}, {v.Z}] is out of range: each axis must lie within ±{max:0}");
+        return v;
+    }
+
     Settings ReadSettings(JsonElement e, in Site site, string allowedKeys, bool isInstance)
     {
         var s = new Settings();
@@ -131,9 +143,9 @@ internal sealed class FileCompiler(AssetStore store, string file)
                 case 2: s.Tag = DataJson.ReadString(p.Value, at); break;
                 case 3: s.Layer = ReadLayer(p.Value, at); break;
                 case 4: s.Active = DataJson.ReadBool(p.Value, at); break;
-                case 5: s.Position = DataJson.ReadVector3(p.Value, at); break;
+                case 5: s.Position = Bounded(DataJson.ReadVector3(p.Value, at), MaxPosition, "position", at); break;
                 case 6: s.Rotation = Mathx.Euler(DataJson.ReadVector3(p.Value, at)); break;
-                case 7: s.Scale = DataJson.ReadVector3(p.Value, at); break;
+                case 7: s.Scale = Bounded(DataJson.ReadVector3(p.Value, at), MaxScale, "scale", at); break;
                 case 8: s.Rect = ReadRect(p.Value, at); break;
                 case 9: s.Components = DataJson.Expect(p.Value, JsonValueKind.Array, "a list of components", at); break;
                 case 10: s.Children = DataJson.Expect(p.Value, JsonValueKind.Array, "a list of objects", at); break;

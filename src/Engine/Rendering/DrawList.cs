@@ -35,15 +35,17 @@ public sealed class CameraPass
 /// </summary>
 public sealed class DrawList
 {
-    readonly List<CameraPass> _passes = new();
     readonly List<CameraPass> _pool = new();
+
+    // The lists themselves for the renderers' loops: a loop over the read-only views would box an enumerator.
+    internal readonly List<CameraPass> PassList = new();
 
     /// <summary>The current run's draw list, as last collected.</summary>
     public static DrawList Current => RenderWorld.Current.DrawList;
 
     /// <summary>The frame it was collected in (0 before the first).</summary>
     public int Frame { get; internal set; }
-    public IReadOnlyList<CameraPass> Passes => _passes;
+    public IReadOnlyList<CameraPass> Passes => PassList;
 
     /// <summary>The light of the scene, or null when no light is enabled.</summary>
     public Light? Light { get; internal set; }
@@ -59,7 +61,7 @@ public sealed class DrawList
     /// <summary>True when any camera draws <paramref name="renderer"/> this frame.</summary>
     public bool Contains(Renderer renderer)
     {
-        foreach (var pass in _passes)
+        foreach (var pass in PassList)
             if (pass.Contains(renderer)) return true;
         return false;
     }
@@ -67,23 +69,23 @@ public sealed class DrawList
     /// <summary>The pass of <paramref name="camera"/>, or null when it draws nothing this frame.</summary>
     public CameraPass? PassOf(Camera camera)
     {
-        foreach (var pass in _passes)
+        foreach (var pass in PassList)
             if (pass.Camera == camera) return pass;
         return null;
     }
 
     internal void Clear()
     {
-        _passes.Clear();
+        PassList.Clear();
     }
 
     internal CameraPass AddPass(Camera camera)
     {
-        int index = _passes.Count;
+        int index = PassList.Count;
         if (index == _pool.Count) _pool.Add(new CameraPass());
         var pass = _pool[index];
         pass.Reset(camera);
-        _passes.Add(pass);
+        PassList.Add(pass);
         return pass;
     }
 }

@@ -9,10 +9,18 @@ public sealed class HeadlessRenderer : IFrameRenderer
     public DrawList? LastDrawList { get; private set; }
     public int FramesRendered { get; private set; }
 
+    /// <summary>The meshes and ribbons the last frame's cameras would draw.</summary>
+    public int DrawCount { get; private set; }
+
     public void Render(Runtime runtime)
     {
-        LastDrawList = DrawList.Current;
+        var list = DrawList.Current;
+        LastDrawList = list;
         FramesRendered++;
+        int draws = 0;
+        var passes = list.PassList;
+        for (int i = 0; i < passes.Count; i++) draws += passes[i].MeshList.Count + passes[i].RibbonList.Count;
+        DrawCount = draws;
     }
 
 #pragma warning disable CA2255 // Every headless run gets a renderer without its host knowing about rendering.

@@ -18,6 +18,12 @@ public sealed class Material
     readonly Dictionary<string, float> _floats;
     readonly Dictionary<string, Color> _colors;
     Color _color = Color.White;
+    string _shaderName = LitShader;
+    // What the lit shader reads, kept up to date as properties are set, so a frame reads fields instead of looking
+    // properties up by name for every mesh.
+    bool _lit = true;
+    Color _emission = Color.Black;
+    float _shimmer = 1f;
 
     public Material(string shaderName = LitShader, string name = "Material")
     {
@@ -33,13 +39,31 @@ public sealed class Material
         ShaderName = source.ShaderName;
         Name = source.Name;
         _color = source._color;
+        _emission = source._emission;
+        _shimmer = source._shimmer;
         PaletteColor = source.PaletteColor;
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Color>(source._colors, StringComparer.Ordinal);
     }
 
     public string Name { get; set; }
-    public string ShaderName { get; set; }
+    public string ShaderName
+    {
+        get => _shaderName;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _shaderName = value;
+            _lit = !value.StartsWith(UnlitShader, StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    /// <summary>Whether the shader lights the surface (every shader but the unlit ones).</summary>
+    internal bool IsLit => _lit;
+    /// <summary>"_EmissionColor", black when not set.</summary>
+    internal Color Emission => _emission;
+    /// <summary>"_ShimmerLerp", 1 (no band) when not set.</summary>
+    internal float Shimmer => _shimmer;
 
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
@@ -57,7 +81,11 @@ public sealed class Material
     /// <summary>The colour to draw: the palette's colour of <see cref="PaletteColor"/> when there is one, else <see cref="Color"/>.</summary>
     public Color DrawColor => PaletteColor == null ? _color : ColorPalette.Resolve(PaletteColor, _color);
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        if (name == ShimmerProperty) _shimmer = value;
+    }
 
     /// <summary>The float property, or 0 when the material has none of that name.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
@@ -67,7 +95,11 @@ public sealed class Material
     public void SetColor(string name, Color value)
     {
         if (name == ColorProperty) _color = value;
-        else _colors[name] = value;
+        else
+        {
+            _colors[name] = value;
+            if (name == EmissionColorProperty) _emission = value;
+        }
     }
 
     /// <summary>The colour property, or clear black when the material has none of that name.</summary>

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Arcblade.Engine;
 
 /// <summary>File-system steps the stored settings need beyond what System.IO offers.</summary>
-static partial class DataFolder
+static class DataFolder
 {
     /// <summary>
     /// Makes a rename in <paramref name="directory"/> durable: without it a power cut can bring back the old file
@@ -12,13 +12,13 @@ static partial class DataFolder
     public static void SyncDirectory(string directory)
     {
         if (OperatingSystem.IsWindows()) return;
-        int fd = Open(directory, 0 /* O_RDONLY */);
+        int fd = Libc.Open(directory, Libc.ReadOnly);
         if (fd < 0) throw new IOException($"the folder could not be opened to sync it ({Marshal.GetLastPInvokeErrorMessage()})");
         try
         {
-            if (FSync(fd) != 0) throw new IOException($"the folder could not be synced ({Marshal.GetLastPInvokeErrorMessage()})");
+            if (Libc.FSync(fd) != 0) throw new IOException($"the folder could not be synced ({Marshal.GetLastPInvokeErrorMessage()})");
         }
-        finally { Close(fd); }
+        finally { Libc.Close(fd); }
     }
 
     /// <summary>Writes <paramref name="bytes"/> to a new file and syncs it to the disk before returning.</summary>
@@ -34,13 +34,4 @@ static partial class DataFolder
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int FSync(int fd);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int fd);
 }

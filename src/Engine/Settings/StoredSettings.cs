@@ -45,6 +45,9 @@ public sealed partial class StoredSettings : IDisposable
     /// <summary>Why nothing is written in this run (another copy owns the folder, the file could not be read); null when saving is on.</summary>
     public string? SavingOffReason => _savingOff;
 
+    /// <summary>True when another copy of the game owns the data folder: the reason saving is off that a player can fix.</summary>
+    public bool FolderInUse { get; private set; }
+
     /// <summary>True when values changed since the last successful write: at the end of a run, progress that was not saved.</summary>
     public bool HasUnsavedChanges => _dirty && Directory != null;
 
@@ -163,6 +166,7 @@ public sealed partial class StoredSettings : IDisposable
         catch (IOException e) when (IsHeldByAnother(e))
         {
             _savingOff = $"another copy of the game is using the data folder '{Directory}'";
+            FolderInUse = true;
             Log.Error($"Stored settings: {_savingOff}; this copy plays without saving, so that it overwrites nothing. " +
                       "Close the other copy to keep this one's progress.");
         }

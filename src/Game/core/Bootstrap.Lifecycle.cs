@@ -12,10 +12,19 @@ public sealed partial class Bootstrap
 {
     public const string PERMISSIONS_ASKED = "permissions_asked";
 
+    /// <summary>What the player is told when this run cannot save; the log has the path and the reason.</summary>
+    public const string SAVING_OFF_FOLDER_IN_USE =
+        "The game is already open in another window, so progress made here is not saved. Close this one and play in the other.";
+    public const string SAVING_OFF_FILE_KEPT =
+        "The saved progress could not be read, so this session is not saved and the file is kept as it is. The log says where it is.";
+
     protected override void Start()
     {
         if (!IsTheInstance) return;
         var settings = SceneObject.Runtime.Settings;
+        // Saving off is something a player must know before playing, not find out after.
+        if (settings.SavingOffReason != null)
+            Vantor.ShowPopUpInfo(null, settings.FolderInUse ? SAVING_OFF_FOLDER_IN_USE : SAVING_OFF_FILE_KEPT);
         if (settings.GetInt(PERMISSIONS_ASKED, 0) != 0) return;
         if (m_deviceSettingsManager != null && m_deviceSettingsManager.HasStoragePermission()) return;
         settings.SetInt(PERMISSIONS_ASKED, 1);

@@ -71,8 +71,17 @@ public sealed class GameManager : MonoSingleton<GameManager>
         m_currentScenarioGenerated = GameProgressManager.CurrentLevel;
     }
 
-    /// <summary>The level has been built. Nothing more is needed: the knife and the targets registered themselves.</summary>
-    public void FinishedLoading_callback() { }
+    /// <summary>
+    /// The level has been built: its knife and targets registered themselves. A level one of whose scenes failed to
+    /// load cannot be played, so rather than an empty screen the player gets the game over (and may retry).
+    /// </summary>
+    public void FinishedLoading_callback()
+    {
+        if (ScenarioManager.Instance?.FirstSceneNotLoaded(m_currentScenarioGenerated) is not { } missing) return;
+        Log.Error($"GameManager: level {m_currentScenarioGenerated + 1} could not be built: its scene '{missing}' failed to load " +
+                  "(see the error above); the game-over screen is shown in its place.");
+        GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
+    }
 
     /// <summary>Removes the level built now; the next one is built once it is gone.</summary>
     public void CleanScenario() => ScenarioManager.Instance?.CleanScenario(m_currentScenarioGenerated, FinishedCleaning_callback);

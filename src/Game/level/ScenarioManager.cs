@@ -157,6 +157,15 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
         return count - buffer + (levelIndex - count) % buffer;
     }
 
+    /// <summary>The first scene asked for level <paramref name="index"/> that is not loaded (it failed to build), or null.</summary>
+    internal string? FirstSceneNotLoaded(int index)
+    {
+        if (!m_loadedChunkNames.TryGetValue(NamesIndex(index), out var names)) return null;
+        foreach (var name in names)
+            if (SceneObject.Runtime.Scenes.Find(name) == null) return name;
+        return null;
+    }
+
     void LoadChunk(string sceneName, int scenarioIndex)
     {
         if (string.IsNullOrEmpty(sceneName)) return;

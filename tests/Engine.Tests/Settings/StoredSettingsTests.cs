@@ -219,6 +219,26 @@ public class StoredSettingsTests : IDisposable
         finally { File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
     }
 
+    [FactNotAsRoot]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_without_read_permission_costs_no_crash_and_is_not_overwritten()
+    {
+        SaveTwoGenerations();
+        byte[] before = File.ReadAllBytes(MainFile);
+        File.SetUnixFileMode(MainFile, UnixFileMode.None);
+
+        using (var s = new StoredSettings(_dir))
+        {
+            Assert.Equal(3, s.GetInt("level")); // the previous generation, which can be read
+            Assert.NotNull(s.SavingOffReason);
+            s.SetInt("level", 9);
+            Assert.False(s.Flush());
+        }
+        File.SetUnixFileMode(MainFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before, File.ReadAllBytes(MainFile));
+        Assert.Contains(MainFile, Assert.Single(Errors));
+    }
+
     void AssertWritesFailQuietly(string dataDir)
     {
         using var s = new StoredSettings(dataDir);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arcblade.Engine;
+using Arcblade.Game.Tests.Level;
 using VantorGameplay;
 
 namespace Arcblade.Game.Tests.Gameplay;
@@ -40,6 +41,20 @@ public class GameManagerTests
         Assert.Equal(2, run.ReadSettingsFile()[GameManager.DISPLAY_LEVEL_KEY].Int);
         Assert.Equal(2, GameManager.Instance!.DisplayLevel);
         Assert.Equal(new[] { "B02" }, PlayRun.Levels(run));
+    }
+
+    [Fact]
+    public void A_level_whose_scene_fails_to_load_shows_the_game_over_rather_than_an_empty_screen()
+    {
+        using var run = new GameRun(boot: false);
+        ChunkScenes.RegisterPlayableLevels(run.Runtime);
+        run.Runtime.Scenes.Register("B01", _ => throw new DataException("Scenes/B01.scene.json", "Goal", "BoxCollider", "scale", "a broken level"));
+        run.Boot();
+        run.Step(3);
+
+        Assert.IsType<GameOverScreen>(PlayRun.Current);
+        Assert.Contains(run.LogLines, l => l.StartsWith("Error") && l.Contains("Scenes/B01.scene.json: object 'Goal'"));
+        Assert.Contains(run.LogLines, l => l.StartsWith("Error") && l.Contains("level 1 could not be built") && l.Contains("'B01'"));
     }
 
     [Fact]

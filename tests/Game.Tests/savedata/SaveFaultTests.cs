@@ -45,6 +45,7 @@ public class SaveFaultTests
 
         Assert.True(ended.Settings.HasUnsavedChanges);
         Assert.True(Directory.Exists(run.SettingsFile));
+        Assert.Equal(Bootstrap.SAVING_OFF_FILE_KEPT, Objects.FindActive<VantorCore.UI.PopUpInfo>()!.m_bodyText!.Text);
         Assert.Equal(1, GameManager.Instance!.DisplayLevel);
     }
 
@@ -121,5 +122,8 @@ public class SaveFaultTests
         Assert.Equal(before, File.ReadAllBytes(run.SettingsFile));
         Assert.True(second.Settings.HasUnsavedChanges);
         Assert.Single(run.LogLines, l => l.StartsWith("Error") && l.Contains("another copy"));
+        // The player is told on screen, not only in a log nobody reads.
+        var info = Objects.FindActive<VantorCore.UI.PopUpInfo>();
+        Assert.Equal(Bootstrap.SAVING_OFF_FOLDER_IN_USE, info!.m_bodyText!.Text);
     }
 }

@@ -1,0 +1,67 @@
+namespace Arcblade.Engine;
+
+/// <summary>
+/// Frame figures of a measured run (<c>--frames N --report</c>): how long each frame took, how many draws it made
+/// and how many bytes the main thread allocated in it. The first frames build the scene and warm the code, so the
+/// figures leave them out (<see cref="WarmUpFrames"/>); the report says how many.
+/// </summary>
+public sealed class FrameReport
+{
+    readonly double[] _milliseconds;
+    readonly long[] _allocated;
+    readonly int[] _draws;
+    int _count;
+
+    public FrameReport(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        _milliseconds = new double[frames];
+        _allocated = new long[frames];
+        _draws = new int[frames];
+    }
+
+    public int Count => _count;
+
+    /// <summary>The frames at the start left out of the figures: a quarter of the run, at most 120.</summary>
+    public int WarmUpFrames => _count < 4 ? 0 : Math.Min(120, _count / 4);
+
+    /// <summary>Records one frame; frames beyond the size given are ignored.</summary>
+    public void Add(double milliseconds, long allocatedBytes, int draws)
+    {
+        if (_count == _milliseconds.Length) return;
+        _milliseconds[_count] = milliseconds;
+        _allocated[_count] = allocatedBytes;
+        _draws[_count] = draws;
+        _count++;
+    }
+
+    /// <summary>The frame time at <paramref name="fraction"/> (0.5 the median, 1 the worst) of the measured frames.</summary>
+    public double FrameMilliseconds(double fraction) => Percentile(_milliseconds, fraction);
+
+    /// <summary>The bytes allocated in a measured frame at <paramref name="fraction"/> (1 the most).</summary>
+    public double AllocatedBytes(double fraction) => Percentile(_allocated.Select(static b => (double)b).ToArray(), fraction);
+
+    public double Draws(double fraction) => Percentile(_draws.Select(static d => (double)d).ToArray(), fraction);
+
+    double Percentile(double[] values, double fraction)
+    {
+        int skip = WarmUpFrames, n = _count - skip;
+        if (n <= 0) return 0;
+        var sorted = values.AsSpan(skip, n).ToArray();
+        Array.Sort(sorted);
+        int index = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * n) - 1;
+        return sorted[Math.Clamp(index, 0, n - 1)];
+    }
+
+    /// <summary>The report's lines, for the console.</summary>
+    public string Format(string what)
+    {
+        double median = FrameMilliseconds(0.5);
+        string first = _count > 0 ? FormattableString.Invariant($"; first frame {_milliseconds[0]:0.0} ms") : "";
+        return string.Join('\n',
+            FormattableString.Invariant($"arcblade: report of {what}: {_count - WarmUpFrames} frames measured after {WarmUpFrames} warm-up frames"),
+            FormattableString.Invariant($"  frame time: median {median:0.00} ms ({(median > 0 ? 1000 / median : 0):0} fps), 95th {FrameMilliseconds(0.95):0.00} ms, worst {FrameMilliseconds(1):0.00} ms{first}"),
+            FormattableString.Invariant($"  draws per frame: median {Draws(0.5):0}, most {Draws(1):0}"),
+            FormattableString.Invariant($"  bytes allocated per frame: median {AllocatedBytes(0.5):0}, 95th {AllocatedBytes(0.95):0}, most {AllocatedBytes(1):0}"));
+    }
+}
