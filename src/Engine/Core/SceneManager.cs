@@ -51,6 +51,14 @@ public sealed class SceneManager
     /// <summary>Scene files still waiting to be read ahead.</summary>
     public int PreparingAhead => _runtime.GetService<Data.ScenePreparer>()?.Pending ?? 0;
 
+    /// <summary>Every scene that can be loaded by name, in order: those built by code and those of the sources.</summary>
+    public IReadOnlyList<string> Names()
+    {
+        var names = new SortedSet<string>(_registered.Keys, StringComparer.Ordinal);
+        foreach (var source in _sources) names.UnionWith(source.Names);
+        return [.. names];
+    }
+
     public bool CanLoad(string name)
     {
         if (_registered.ContainsKey(name)) return true;
