@@ -270,8 +270,13 @@ public static class DesktopHost
                 runtime.Step(dt);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 report.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.DrawCount);
-                if (frames == 0) Console.WriteLine(FormattableString.Invariant(
-                    $"arcblade: first game frame {ms:0} ms, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch"));
+                if (frames == 0)
+                {
+                    var shown = DateTime.Now;
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"arcblade: first game frame {ms:0} ms, {(shown - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch"));
+                    Console.WriteLine($"FIRST_GAME_FRAME_EPOCH_MS={new DateTimeOffset(shown).ToUnixTimeMilliseconds()}");
+                }
             }
             else runtime.Step(dt);
             frames++;
