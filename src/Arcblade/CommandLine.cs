@@ -79,7 +79,8 @@ public static class CommandLine
                                 longest aim that meets no surface), to show or check a miss and the
                                 game over; the run then fails at that throw
           --trace               with --autoplay: also print every throw (its last aimed frame, turn,
-                                aim length and where it landed), e.g. to pick frames for screenshots
+                                aim length, where it landed and its landing windows) and each level's
+                                tightest windows, e.g. to pick frames for screenshots
           --record FILE         keep the run's input frame by frame and write it to FILE as a replay when
                                 the run ends (close the window, or the end of --frames or --autoplay),
                                 with the hash of the game's state at the end
@@ -196,9 +197,9 @@ public static class CommandLine
         string? clash = record != null ? "--record" : dataDir != null ? "--data-dir" : scene != null ? "--scene" : frames != null ? "--frames" : autoplay != null ? "--autoplay"
             : miss != null ? "--autoplay-miss" : trace ? "--trace" : null;
         if (clash != null) throw new CommandLineException($"--replay plays the recorded run as it was; it cannot be used with {clash}");
-        if (headless && size != null) throw new CommandLineException("--replay --headless plays at the recorded screen size; --size goes with a replay in the window");
+        if (size != null) throw new CommandLineException("--replay plays at the recorded screen size; it cannot be used with --size");
         if (headless && screenshot != null) throw new CommandLineException("--replay --headless draws nothing; --screenshot goes with a replay in the window");
-        return new CommandLineOptions { Mode = RunMode.Replay, ReplayPath = replay, ReplayHeadless = headless, Size = size, ScreenshotPath = screenshot };
+        return new CommandLineOptions { Mode = RunMode.Replay, ReplayPath = replay, ReplayHeadless = headless, ScreenshotPath = screenshot };
     }
 
     /// <summary>$XDG_DATA_HOME/arcblade when that is an absolute path, otherwise ~/.local/share/arcblade.</summary>
