@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Arcblade.Game.Tests.UI.Widgets;
@@ -6,29 +5,13 @@ namespace Arcblade.Game.Tests.UI.Widgets;
 /// <summary>The gallery drawn in a real window (its own process) and read back from the screenshot's pixels.</summary>
 public class KitGalleryWindowTests
 {
-    static (int Code, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "arcblade.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
     [WindowFact]
     public void Every_ranking_row_draws_its_name_in_latin_chinese_japanese_and_korean_script()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"arcblade-kit-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Run("--scene", "KitGallery", "--size", "540x960", "--screenshot", shot, "--frames", "30");
+            var (code, output) = DesktopWindowTests.RunArcblade(["--scene", "KitGallery", "--size", "540x960", "--screenshot", shot, "--frames", "30"]);
             Assert.True(code == 0, output);
             // A character no installed font has would be drawn as a stand-in and is named in the log; so is a glyph
             // the atlas could not hold.
