@@ -3,14 +3,11 @@ namespace Arcblade.Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The engine's one log. Lines go to the console (or a sink a host installs) and into a small ring of
-/// recent lines that the debug overlay shows.
+/// The engine's one log. Lines go to the console (or a sink a host installs) and into the current run's small
+/// ring of recent lines that the debug overlay shows; a new run starts with an empty ring.
 /// </summary>
 public static class Log
 {
-    const int RecentCapacity = 32;
-    static readonly string[] s_recent = new string[RecentCapacity];
-    static int s_recentStart, s_recentCount;
     static readonly HashSet<string> s_onceKeys = new();
     static readonly object s_lock = new();
 
@@ -42,27 +39,13 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (s_lock)
-        {
-            int index = (s_recentStart + s_recentCount) % RecentCapacity;
-            s_recent[index] = message;
-            if (s_recentCount < RecentCapacity) s_recentCount++;
-            else s_recentStart = (s_recentStart + 1) % RecentCapacity;
-        }
+        // Any thread may log (the audio thread does); the ring locks itself.
+        Runtime.Current?.RecentLog.Add(message);
         if (level >= MinimumLevel) Sink(level, message);
     }
 
-    /// <summary>Copies up to <paramref name="max"/> of the most recent lines, oldest first.</summary>
-    public static int CopyRecent(List<string> into, int max)
-    {
-        lock (s_lock)
-        {
-            int count = Math.Min(max, s_recentCount);
-            for (int i = s_recentCount - count; i < s_recentCount; i++)
-                into.Add(s_recent[(s_recentStart + i) % RecentCapacity]);
-            return count;
-        }
-    }
+    /// <summary>Copies up to <paramref name="max"/> of the current run's most recent lines, oldest first.</summary>
+    public static int CopyRecent(List<string> into, int max) => Runtime.Current?.RecentLog.CopyTo(into, max) ?? 0;
 
     static void DefaultSink(LogLevel level, string message)
     {

@@ -13,6 +13,12 @@ public static partial class Objects
         if (obj != null) obj.Runtime.Destroy(obj);
     }
 
+    /// <summary>Destroys the object once <paramref name="seconds"/> of game time have passed, whether it is active then or not.</summary>
+    public static void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj != null && !obj.IsDestroyed) DelayedDestroys.Schedule(obj, seconds);
+    }
+
     public static void Destroy(Component? component)
     {
         if (component != null && !component.IsDestroyed) component.SceneObject.Runtime.Destroy(component);

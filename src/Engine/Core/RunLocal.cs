@@ -5,7 +5,7 @@ namespace Arcblade.Engine;
 /// counters in statics; tests boot the game many times in one process, so each run must start clean, as a
 /// fresh application would. Declare the field static and read <see cref="Value"/>.
 /// </summary>
-public sealed class RunLocal<T>
+public sealed class RunLocal<T> : IRunLocal
 {
     readonly Func<T> _create;
     // The last run and holder seen: the common case is one run at a time, so this avoids the dictionary.
@@ -21,6 +21,26 @@ public sealed class RunLocal<T>
         set => GetHolder().Value = value;
     }
 
+    /// <summary>The value of <paramref name="run"/> when it has made one; never creates it.</summary>
+    public bool TryGetExisting(Runtime run, out T value)
+    {
+        if (!run.IsDisposed && run.Locals.TryGetValue(this, out var found))
+        {
+            value = ((Holder)found).Value;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    // An ended run is let go: the shortcut to the last run would otherwise keep it and all it held reachable.
+    void IRunLocal.Forget(Runtime run)
+    {
+        if (!ReferenceEquals(_cachedRun, run)) return;
+        _cachedRun = null;
+        _cachedHolder = null;
+    }
+
     Holder GetHolder()
     {
         var run = Runtime.Current ?? throw new InvalidOperationException("No runtime is running; per-run state needs one.");
@@ -31,8 +51,11 @@ public sealed class RunLocal<T>
         }
         else
         {
-            _cachedHolder = new Holder { Value = _create() };
-            run.Locals.Add(this, _cachedHolder);
+            var holder = new Holder { Value = _create() };
+            // The value's factory may itself have used other run-locals, or this one.
+            if (run.Locals.TryGetValue(this, out var made)) holder = (Holder)made;
+            else run.Locals.Add(this, holder);
+            _cachedHolder = holder;
         }
         _cachedRun = run;
         return _cachedHolder;
@@ -42,4 +65,10 @@ public sealed class RunLocal<T>
     {
         public T Value = default!;
     }
+}
+
+/// <summary>What a run tells its run-locals when it ends.</summary>
+internal interface IRunLocal
+{
+    void Forget(Runtime run);
 }

@@ -68,6 +68,8 @@ public sealed partial class Runtime : IDisposable
     public StoredSettings Settings { get; }
     public LayerTable Layers { get; }
     public IFrameRenderer? Renderer { get; set; }
+    /// <summary>The lines logged during this run, for the debug overlay.</summary>
+    internal LogRing RecentLog { get; } = new();
     public bool IsPaused { get; private set; }
     /// <summary>True once quitting has begun: managers must not create themselves any more.</summary>
     public bool IsQuitting { get; private set; }
@@ -158,7 +160,17 @@ public sealed partial class Runtime : IDisposable
             if (service is IDisposable d) Guard(static x => x.Dispose(), d);
         Settings.Dispose();
         if (s_current == this) s_current = null;
+        foreach (var local in Locals.Keys)
+            if (local is IRunLocal l) l.Forget(this);
+        Locals.Clear();
+        _services.Clear();
+        LayerChanged = null;
     }
+
+    /// <summary>Raised when an object of this run changes its layer; physics moves the object's shapes to the new layer.</summary>
+    internal event Action<SceneObject>? LayerChanged;
+
+    internal void OnLayerChanged(SceneObject obj) => LayerChanged?.Invoke(obj);
 
     void RunPhase(FramePhase phase)
     {

@@ -51,12 +51,10 @@ public sealed class SceneObject
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), $"Layer {value} of '{Path}' is outside 0..31.");
             if (_layer == value) return;
             _layer = value;
-            LayerChanged?.Invoke(this);
+            Runtime.OnLayerChanged(this);
         }
     }
 
-    /// <summary>Raised when <see cref="Layer"/> changes; physics moves the object's shapes to the new layer.</summary>
-    internal static event Action<SceneObject>? LayerChanged;
 
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;

@@ -14,7 +14,6 @@ namespace Arcblade.Engine.Physics;
 internal sealed partial class PhysicsWorld : IDisposable
 {
     static readonly RunLocal<PhysicsWorld> s_world = new(() => new PhysicsWorld(Runtime.CurrentOrThrow));
-    static PhysicsWorld? s_latest;
 
     readonly World _world;
     readonly List<PhysicsBody> _bodies = new();
@@ -23,8 +22,6 @@ internal sealed partial class PhysicsWorld : IDisposable
     readonly List<int> _slotsToFree = new();
     int _nextSlot;
     bool _disposed;
-
-    static PhysicsWorld() => SceneObject.LayerChanged += OnLayerChanged;
 
     PhysicsWorld(Runtime runtime)
     {
@@ -42,14 +39,14 @@ internal sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
         runtime.AddPhaseHandler(FramePhase.FixedStep, FixedStep);
         runtime.SetService(this);
-        s_latest = this;
+        runtime.LayerChanged += OnLayerChanged;
     }
 
     /// <summary>The current run's world, created on first use.</summary>
     public static PhysicsWorld Current => s_world.Value;
 
     /// <summary>The run's world if it has one already; never creates one.</summary>
-    public static PhysicsWorld? Existing(Runtime runtime) => s_latest is { _disposed: false } w && w.Runtime == runtime ? w : null;
+    public static PhysicsWorld? Existing(Runtime runtime) => runtime.GetService<PhysicsWorld>() is { _disposed: false } w ? w : null;
 
     public Runtime Runtime { get; }
     internal World Native => _world;
@@ -66,6 +63,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         _disposed = true;
         Runtime.RemovePhaseHandler(FramePhase.FixedStep, FixedStep);
+        Runtime.LayerChanged -= OnLayerChanged;
         _world.Dispose();
     }
 
@@ -389,17 +387,17 @@ internal sealed partial class PhysicsWorld : IDisposable
         return JVector.Transform((JVector)v, inv);
     }
 
-    static readonly List<Collider> s_layerColliders = new();
+    readonly List<Collider> _layerColliders = new();
 
-    static void OnLayerChanged(SceneObject obj)
+    void OnLayerChanged(SceneObject obj)
     {
-        if (Existing(obj.Runtime) == null) return;
-        s_layerColliders.Clear();
-        obj.GetComponents(s_layerColliders);
+        if (_disposed) return;
+        _layerColliders.Clear();
+        obj.GetComponents(_layerColliders);
         int bit = 1 << obj.Layer;
-        foreach (var c in s_layerColliders)
+        foreach (var c in _layerColliders)
             if (c.Shape != null) c.Shape.LayerBit = bit;
-        s_layerColliders.Clear();
+        _layerColliders.Clear();
     }
 
     /// <summary>Keeps triggers, shapes that have left their body and jointed pairs out of the solver.</summary>

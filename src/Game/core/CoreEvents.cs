@@ -10,41 +10,41 @@ namespace VantorCore.Events;
 /// <remarks>The subscriber lists belong to the run. The pop-ups add their own notifications to this class.</remarks>
 public static partial class CoreEvents
 {
-    static readonly RunLocal<Action<bool>?> s_highPriorityOnApplicationPause = new(static () => null);
-    static readonly RunLocal<Action<bool>?> s_lowPriorityOnApplicationPause = new(static () => null);
-    static readonly RunLocal<Action?> s_highPriorityOnApplicationQuit = new(static () => null);
-    static readonly RunLocal<Action?> s_lowPriorityOnApplicationQuit = new(static () => null);
+    static readonly RunEvent<Action<bool>> s_highPriorityOnApplicationPause = new();
+    static readonly RunEvent<Action<bool>> s_lowPriorityOnApplicationPause = new();
+    static readonly RunEvent<Action> s_highPriorityOnApplicationQuit = new();
+    static readonly RunEvent<Action> s_lowPriorityOnApplicationQuit = new();
 
     /// <summary>Raised first when the application is paused (true) or resumed (false).</summary>
     public static event Action<bool>? highPriorityOnApplicationPause
     {
-        add => s_highPriorityOnApplicationPause.Value += value;
-        remove => s_highPriorityOnApplicationPause.Value -= value;
+        add => s_highPriorityOnApplicationPause.Add(value);
+        remove => s_highPriorityOnApplicationPause.Remove(value);
     }
 
     /// <summary>Raised last when the application is paused (true) or resumed (false).</summary>
     public static event Action<bool>? lowPriorityOnApplicationPause
     {
-        add => s_lowPriorityOnApplicationPause.Value += value;
-        remove => s_lowPriorityOnApplicationPause.Value -= value;
+        add => s_lowPriorityOnApplicationPause.Add(value);
+        remove => s_lowPriorityOnApplicationPause.Remove(value);
     }
 
     /// <summary>Raised first when the application quits, before the buckets are saved.</summary>
     public static event Action? highPriorityOnApplicationQuit
     {
-        add => s_highPriorityOnApplicationQuit.Value += value;
-        remove => s_highPriorityOnApplicationQuit.Value -= value;
+        add => s_highPriorityOnApplicationQuit.Add(value);
+        remove => s_highPriorityOnApplicationQuit.Remove(value);
     }
 
     /// <summary>Raised last when the application quits, after the buckets are saved.</summary>
     public static event Action? lowPriorityOnApplicationQuit
     {
-        add => s_lowPriorityOnApplicationQuit.Value += value;
-        remove => s_lowPriorityOnApplicationQuit.Value -= value;
+        add => s_lowPriorityOnApplicationQuit.Add(value);
+        remove => s_lowPriorityOnApplicationQuit.Remove(value);
     }
 
-    public static void SendHighPriorityOnApplicationPauseEvent(bool paused) => s_highPriorityOnApplicationPause.Value?.Invoke(paused);
-    public static void SendLowPriorityOnApplicationPauseEvent(bool paused) => s_lowPriorityOnApplicationPause.Value?.Invoke(paused);
-    public static void SendHighPriorityOnApplicationQuitEvent() => s_highPriorityOnApplicationQuit.Value?.Invoke();
-    public static void SendLowPriorityOnApplicationQuitEvent() => s_lowPriorityOnApplicationQuit.Value?.Invoke();
+    public static void SendHighPriorityOnApplicationPauseEvent(bool paused) => s_highPriorityOnApplicationPause.Handlers?.Invoke(paused);
+    public static void SendLowPriorityOnApplicationPauseEvent(bool paused) => s_lowPriorityOnApplicationPause.Handlers?.Invoke(paused);
+    public static void SendHighPriorityOnApplicationQuitEvent() => s_highPriorityOnApplicationQuit.Handlers?.Invoke();
+    public static void SendLowPriorityOnApplicationQuitEvent() => s_lowPriorityOnApplicationQuit.Handlers?.Invoke();
 }

@@ -5,100 +5,68 @@ using Arcblade.Engine;
 /// upgrade button) subscribe when they wake and unsubscribe when they are destroyed.
 /// </summary>
 /// <remarks>
-/// Subscribing replaces an event's subscriber list as a whole with a compare-and-swap, retried until no other
-/// change came between; raising reads the list once, so a subscriber that subscribes or unsubscribes while an
-/// event is raised changes the next raise, not this one. The lists belong to the run: each run starts with none.
+/// The lists are per-run events (<see cref="RunEvent{TDelegate}"/>): each run starts with none, and a subscriber
+/// that subscribes or unsubscribes while an event is raised changes the next raise, not this one.
 /// </remarks>
 public static class GameplayEvents
 {
     public delegate void BasicDelegate();
 
-    sealed class Lists
-    {
-        public BasicDelegate? Landed;
-        public BasicDelegate? DisableFTUE;
-        public BasicDelegate? LevelComplete;
-        public BasicDelegate? GameOver;
-        public BasicDelegate? RestartedGame;
-        public BasicDelegate? GameStarted;
-    }
-
-    static readonly RunLocal<Lists> s_lists = new(static () => new Lists());
+    static readonly RunEvent<BasicDelegate> s_landed = new();
+    static readonly RunEvent<BasicDelegate> s_disableFTUE = new();
+    static readonly RunEvent<BasicDelegate> s_levelComplete = new();
+    static readonly RunEvent<BasicDelegate> s_gameOver = new();
+    static readonly RunEvent<BasicDelegate> s_restartedGame = new();
+    static readonly RunEvent<BasicDelegate> s_gameStarted = new();
 
     /// <summary>The knife has reached a target that is not the end target.</summary>
     public static event BasicDelegate? LandedEvent
     {
-        add => Subscribe(ref s_lists.Value.Landed, value);
-        remove => Unsubscribe(ref s_lists.Value.Landed, value);
+        add => s_landed.Add(value);
+        remove => s_landed.Remove(value);
     }
 
     /// <summary>The player started a press to aim on the first level.</summary>
     public static event BasicDelegate? DisableFTUEEvent
     {
-        add => Subscribe(ref s_lists.Value.DisableFTUE, value);
-        remove => Unsubscribe(ref s_lists.Value.DisableFTUE, value);
+        add => s_disableFTUE.Add(value);
+        remove => s_disableFTUE.Remove(value);
     }
 
     /// <summary>The knife has reached the end target; raised before the progress advances.</summary>
     public static event BasicDelegate? LevelComplete
     {
-        add => Subscribe(ref s_lists.Value.LevelComplete, value);
-        remove => Unsubscribe(ref s_lists.Value.LevelComplete, value);
+        add => s_levelComplete.Add(value);
+        remove => s_levelComplete.Remove(value);
     }
 
     /// <summary>The knife has died.</summary>
     public static event BasicDelegate? GameOver
     {
-        add => Subscribe(ref s_lists.Value.GameOver, value);
-        remove => Unsubscribe(ref s_lists.Value.GameOver, value);
+        add => s_gameOver.Add(value);
+        remove => s_gameOver.Remove(value);
     }
 
     /// <summary>The level is played again from the last landing. Nothing in the game raises it yet.</summary>
     public static event BasicDelegate? RestartedGame
     {
-        add => Subscribe(ref s_lists.Value.RestartedGame, value);
-        remove => Unsubscribe(ref s_lists.Value.RestartedGame, value);
+        add => s_restartedGame.Add(value);
+        remove => s_restartedGame.Remove(value);
     }
 
     /// <summary>Play has started. Nothing in the game raises it yet.</summary>
     public static event BasicDelegate? GameStarted
     {
-        add => Subscribe(ref s_lists.Value.GameStarted, value);
-        remove => Unsubscribe(ref s_lists.Value.GameStarted, value);
+        add => s_gameStarted.Add(value);
+        remove => s_gameStarted.Remove(value);
     }
 
-    public static void SendLandedEvent() => Raise(s_lists.Value.Landed, nameof(LandedEvent));
-    public static void SendDisableFTUEEvent() => Raise(s_lists.Value.DisableFTUE, nameof(DisableFTUEEvent));
-    public static void SendLevelCompleteEvent() => Raise(s_lists.Value.LevelComplete, nameof(LevelComplete));
-    public static void SendGameOverEvent() => Raise(s_lists.Value.GameOver, nameof(GameOver));
-    public static void SendRestartGameEvent() => Raise(s_lists.Value.RestartedGame, nameof(RestartedGame));
-    public static void SendGameStartedEvent() => Raise(s_lists.Value.GameStarted, nameof(GameStarted));
-
-    static void Subscribe(ref BasicDelegate? list, BasicDelegate? handler)
-    {
-        if (handler == null) return;
-        var current = Volatile.Read(ref list);
-        while (true)
-        {
-            var combined = (BasicDelegate)Delegate.Combine(current, handler);
-            var seen = Interlocked.CompareExchange(ref list, combined, current);
-            if (ReferenceEquals(seen, current)) return;
-            current = seen;
-        }
-    }
-
-    static void Unsubscribe(ref BasicDelegate? list, BasicDelegate? handler)
-    {
-        if (handler == null) return;
-        var current = Volatile.Read(ref list);
-        while (current != null)
-        {
-            var reduced = (BasicDelegate?)Delegate.Remove(current, handler);
-            var seen = Interlocked.CompareExchange(ref list, reduced, current);
-            if (ReferenceEquals(seen, current)) return;
-            current = seen;
-        }
-    }
+    public static void SendLandedEvent() => Raise(s_landed.Handlers, nameof(LandedEvent));
+    public static void SendDisableFTUEEvent() => Raise(s_disableFTUE.Handlers, nameof(DisableFTUEEvent));
+    public static void SendLevelCompleteEvent() => Raise(s_levelComplete.Handlers, nameof(LevelComplete));
+    public static void SendGameOverEvent() => Raise(s_gameOver.Handlers, nameof(GameOver));
+    public static void SendRestartGameEvent() => Raise(s_restartedGame.Handlers, nameof(RestartedGame));
+    public static void SendGameStartedEvent() => Raise(s_gameStarted.Handlers, nameof(GameStarted));
 
     /// <summary>
     /// Calls each subscriber in subscription order. One that throws is logged and the others are still told, so a

@@ -21,21 +21,21 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
     public delegate void FloatDelegate(float normalizedValue);
     public delegate void LevelUpDelegate(int newValue, int reward);
 
-    static readonly RunLocal<FloatDelegate?> s_xpChanged = new(static () => null);
-    static readonly RunLocal<LevelUpDelegate?> s_levelUp = new(static () => null);
+    static readonly RunEvent<FloatDelegate> s_xpChanged = new();
+    static readonly RunEvent<LevelUpDelegate> s_levelUp = new();
 
     /// <summary>Raised with the progress within the level after every gain.</summary>
     public static event FloatDelegate? XPChanged
     {
-        add => s_xpChanged.Value += value;
-        remove => s_xpChanged.Value -= value;
+        add => s_xpChanged.Add(value);
+        remove => s_xpChanged.Remove(value);
     }
 
     /// <summary>Raised with the new level and its reward when a gain reaches a level.</summary>
     public static event LevelUpDelegate? LevelUp
     {
-        add => s_levelUp.Value += value;
-        remove => s_levelUp.Value -= value;
+        add => s_levelUp.Add(value);
+        remove => s_levelUp.Remove(value);
     }
 
     internal bool m_saveBetweenBoots = false;
@@ -73,6 +73,6 @@ public sealed class ExperienceManager : MonoSingleton<ExperienceManager>
         if (m_saveBetweenBoots) settings.SetInt(CURRENT_XP, m_xp.CurrentXP);
     }
 
-    public static void SendXPChangedEvent(float normalizedValue) => s_xpChanged.Value?.Invoke(normalizedValue);
-    public static void SendLevelUpEvent(int newValue, int reward) => s_levelUp.Value?.Invoke(newValue, reward);
+    public static void SendXPChangedEvent(float normalizedValue) => s_xpChanged.Handlers?.Invoke(normalizedValue);
+    public static void SendLevelUpEvent(int newValue, int reward) => s_levelUp.Handlers?.Invoke(newValue, reward);
 }

@@ -12,13 +12,13 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 {
     public delegate void BasicDelegate();
 
-    static readonly RunLocal<BasicDelegate?> s_levelCompleted = new(static () => null);
+    static readonly RunEvent<BasicDelegate> s_levelCompleted = new();
 
     /// <summary>Raised after a level is completed.</summary>
     public static event BasicDelegate? LevelCompleted
     {
-        add => s_levelCompleted.Value += value;
-        remove => s_levelCompleted.Value -= value;
+        add => s_levelCompleted.Add(value);
+        remove => s_levelCompleted.Remove(value);
     }
 
     int m_currentLevel;
@@ -65,7 +65,7 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public void FailStage() { }
 
-    public static void SendLevelCompletedEvent() => s_levelCompleted.Value?.Invoke();
+    public static void SendLevelCompletedEvent() => s_levelCompleted.Handlers?.Invoke();
 
     void LevelCompletedInternal()
     {

@@ -25,21 +25,21 @@ public sealed class ProgressRewardManager : MonoSingleton<ProgressRewardManager>
     public delegate void BaiscDelegate();
     public delegate void StringDelegate(string clientID);
 
-    static readonly RunLocal<BaiscDelegate?> s_itemFillStarted = new(static () => null);
-    static readonly RunLocal<StringDelegate?> s_itemFillEnded = new(static () => null);
+    static readonly RunEvent<BaiscDelegate> s_itemFillStarted = new();
+    static readonly RunEvent<StringDelegate> s_itemFillEnded = new();
 
     /// <summary>For the reward item's fill animation.</summary>
     public static event BaiscDelegate? ItemFillStartedEvent
     {
-        add => s_itemFillStarted.Value += value;
-        remove => s_itemFillStarted.Value -= value;
+        add => s_itemFillStarted.Add(value);
+        remove => s_itemFillStarted.Remove(value);
     }
 
     /// <summary>For the reward item's fill animation, with the cosmetic's client ID.</summary>
     public static event StringDelegate? ItemFillEndedEvent
     {
-        add => s_itemFillEnded.Value += value;
-        remove => s_itemFillEnded.Value -= value;
+        add => s_itemFillEnded.Add(value);
+        remove => s_itemFillEnded.Remove(value);
     }
 
     public override void Init() { }
@@ -82,6 +82,6 @@ public sealed class ProgressRewardManager : MonoSingleton<ProgressRewardManager>
         if (!IsEnabled()) callback?.Invoke(Result.PopupNotShown);
     }
 
-    public static void SendItemFillStartedEvent() => s_itemFillStarted.Value?.Invoke();
-    public static void SendItemFillEndedEvent(string clientID) => s_itemFillEnded.Value?.Invoke(clientID);
+    public static void SendItemFillStartedEvent() => s_itemFillStarted.Handlers?.Invoke();
+    public static void SendItemFillEndedEvent(string clientID) => s_itemFillEnded.Handlers?.Invoke(clientID);
 }

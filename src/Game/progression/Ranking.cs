@@ -16,15 +16,15 @@ public sealed class Ranking : MonoSingleton<Ranking>
 {
     public delegate void BasicDelegate();
 
-    static readonly RunLocal<BasicDelegate?> s_rankingChanged = new(static () => null);
+    static readonly RunEvent<BasicDelegate> s_rankingChanged = new();
     static readonly RunLocal<List<RankedPlayer>> s_ranking = new(static () => new List<RankedPlayer>());
     static readonly Comparison<RankedPlayer> s_compare = Compare;
 
     /// <summary>Raised after the list has been re-sorted.</summary>
     public static event BasicDelegate? RankingChanged
     {
-        add => s_rankingChanged.Value += value;
-        remove => s_rankingChanged.Value -= value;
+        add => s_rankingChanged.Add(value);
+        remove => s_rankingChanged.Remove(value);
     }
 
     bool m_scoreChanged;
@@ -69,7 +69,7 @@ public sealed class Ranking : MonoSingleton<Ranking>
         return string.Compare(y.Name, x.Name, StringComparison.CurrentCulture);
     }
 
-    public static void SendRankingChangedEvent() => s_rankingChanged.Value?.Invoke();
+    public static void SendRankingChangedEvent() => s_rankingChanged.Handlers?.Invoke();
 
     protected override void LateUpdate()
     {

@@ -15,13 +15,13 @@ public sealed class ResourcesManager : MonoSingleton<ResourcesManager>
 
     public delegate void StringLongDelegate(string resource, long newValue);
 
-    static readonly RunLocal<StringLongDelegate?> s_resourceValueChanged = new(static () => null);
+    static readonly RunEvent<StringLongDelegate> s_resourceValueChanged = new();
 
     /// <summary>Raised with the identifier and its balance at registration and after every change.</summary>
     public static event StringLongDelegate? ResourceValueChanged
     {
-        add => s_resourceValueChanged.Value += value;
-        remove => s_resourceValueChanged.Value -= value;
+        add => s_resourceValueChanged.Add(value);
+        remove => s_resourceValueChanged.Remove(value);
     }
 
     readonly Dictionary<string, long> m_resourcesValues = new(StringComparer.Ordinal);
@@ -64,7 +64,7 @@ public sealed class ResourcesManager : MonoSingleton<ResourcesManager>
 
     public bool CanAfford(string resourceId, long cost) => Balance(resourceId) >= cost;
 
-    public static void SendResourceValueChanged(string resource, long newValue) => s_resourceValueChanged.Value?.Invoke(resource, newValue);
+    public static void SendResourceValueChanged(string resource, long newValue) => s_resourceValueChanged.Handlers?.Invoke(resource, newValue);
 
     long Balance(string resourceId) =>
         m_resourcesValues.TryGetValue(resourceId, out var balance)

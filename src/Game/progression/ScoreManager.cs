@@ -15,21 +15,21 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
     public delegate void ScoreChangedDelegate(int newScore);
     public delegate void BasicDelegate();
 
-    static readonly RunLocal<ScoreChangedDelegate?> s_scoreChanged = new(static () => null);
-    static readonly RunLocal<BasicDelegate?> s_placementChanged = new(static () => null);
+    static readonly RunEvent<ScoreChangedDelegate> s_scoreChanged = new();
+    static readonly RunEvent<BasicDelegate> s_placementChanged = new();
 
     /// <summary>Raised with the new score by <see cref="AddScore"/> and <see cref="SetScore"/>.</summary>
     public static event ScoreChangedDelegate? ScoreChanged
     {
-        add => s_scoreChanged.Value += value;
-        remove => s_scoreChanged.Value -= value;
+        add => s_scoreChanged.Add(value);
+        remove => s_scoreChanged.Remove(value);
     }
 
     /// <summary>Raised when the placement changes.</summary>
     public static event BasicDelegate? PlacementChanged
     {
-        add => s_placementChanged.Value += value;
-        remove => s_placementChanged.Value -= value;
+        add => s_placementChanged.Add(value);
+        remove => s_placementChanged.Remove(value);
     }
 
     int m_score;
@@ -97,8 +97,8 @@ public sealed class ScoreManager : MonoSingleton<ScoreManager>
         return StoredBest(placement);
     }
 
-    public static void SendScoreChangedEvent(int newValue) => s_scoreChanged.Value?.Invoke(newValue);
-    public static void SendPlacementChangedChangedEvent() => s_placementChanged.Value?.Invoke();
+    public static void SendScoreChangedEvent(int newValue) => s_scoreChanged.Handlers?.Invoke(newValue);
+    public static void SendPlacementChangedChangedEvent() => s_placementChanged.Handlers?.Invoke();
 
     static int StoredBest(string placement) => Runtime.CurrentOrThrow.Settings.GetInt(BEST_SCORE + placement, 0);
 }

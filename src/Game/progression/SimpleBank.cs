@@ -16,13 +16,13 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
 {
     public delegate void LongDelegate(long newValue);
 
-    static readonly RunLocal<LongDelegate?> s_moneyValueChanged = new(static () => null);
+    static readonly RunEvent<LongDelegate> s_moneyValueChanged = new();
 
     /// <summary>Raised with the new balance after every change and once when the bank loads.</summary>
     public static event LongDelegate? MoneyValueChanged
     {
-        add => s_moneyValueChanged.Value += value;
-        remove => s_moneyValueChanged.Value -= value;
+        add => s_moneyValueChanged.Add(value);
+        remove => s_moneyValueChanged.Remove(value);
     }
 
     long m_money;
@@ -52,7 +52,7 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
 
     public bool CanAfford(long cost) => m_money >= cost;
 
-    public static void SendMoneyValueChanged(long newValue) => s_moneyValueChanged.Value?.Invoke(newValue);
+    public static void SendMoneyValueChanged(long newValue) => s_moneyValueChanged.Handlers?.Invoke(newValue);
 
     void Store(long balance)
     {

@@ -13,26 +13,26 @@ public sealed class UnlockManager
 {
     public delegate void StringDelegate(string clientID);
 
-    static readonly RunLocal<StringDelegate?> s_cosmeticEquipped = new(static () => null);
-    static readonly RunLocal<StringDelegate?> s_cosmeticUnlocked = new(static () => null);
-    static readonly RunLocal<StringDelegate?> s_cosmeticSkipped = new(static () => null);
+    static readonly RunEvent<StringDelegate> s_cosmeticEquipped = new();
+    static readonly RunEvent<StringDelegate> s_cosmeticUnlocked = new();
+    static readonly RunEvent<StringDelegate> s_cosmeticSkipped = new();
 
     public static event StringDelegate? CosmeticEquipped
     {
-        add => s_cosmeticEquipped.Value += value;
-        remove => s_cosmeticEquipped.Value -= value;
+        add => s_cosmeticEquipped.Add(value);
+        remove => s_cosmeticEquipped.Remove(value);
     }
 
     public static event StringDelegate? CosmeticUnlocked
     {
-        add => s_cosmeticUnlocked.Value += value;
-        remove => s_cosmeticUnlocked.Value -= value;
+        add => s_cosmeticUnlocked.Add(value);
+        remove => s_cosmeticUnlocked.Remove(value);
     }
 
     public static event StringDelegate? CosmeticSkipped
     {
-        add => s_cosmeticSkipped.Value += value;
-        remove => s_cosmeticSkipped.Value -= value;
+        add => s_cosmeticSkipped.Add(value);
+        remove => s_cosmeticSkipped.Remove(value);
     }
 
     string m_defaultCosmetic = "";
@@ -135,9 +135,9 @@ public sealed class UnlockManager
     public IReadOnlyList<string> GetSkippedItems() => m_skippedItems;
     public IReadOnlyList<string> GetSeenCosmetics() => m_seenCosmetics;
 
-    public static void SendCosmeticEquippedEvent(string clientID) => s_cosmeticEquipped.Value?.Invoke(clientID);
-    public static void SendCosmeticUnlockedEvent(string clientID) => s_cosmeticUnlocked.Value?.Invoke(clientID);
-    public static void SendCosmeticSkippedEvent(string clientID) => s_cosmeticSkipped.Value?.Invoke(clientID);
+    public static void SendCosmeticEquippedEvent(string clientID) => s_cosmeticEquipped.Handlers?.Invoke(clientID);
+    public static void SendCosmeticUnlockedEvent(string clientID) => s_cosmeticUnlocked.Handlers?.Invoke(clientID);
+    public static void SendCosmeticSkippedEvent(string clientID) => s_cosmeticSkipped.Handlers?.Invoke(clientID);
 
     static string? SavedCurrent()
     {

@@ -18,13 +18,13 @@ public sealed partial class UpgradeManager : MonoSingleton<UpgradeManager>
 {
     public delegate void StringDelegate(string upgradeName);
 
-    static readonly RunLocal<StringDelegate?> s_upgradeUpgraded = new(static () => null);
+    static readonly RunEvent<StringDelegate> s_upgradeUpgraded = new();
 
     /// <summary>Raised with the upgrade's name after every level-up.</summary>
     public static event StringDelegate? UpgradeUpgraded
     {
-        add => s_upgradeUpgraded.Value += value;
-        remove => s_upgradeUpgraded.Value -= value;
+        add => s_upgradeUpgraded.Add(value);
+        remove => s_upgradeUpgraded.Remove(value);
     }
 
     readonly Dictionary<string, int> m_upgradeIndex = new(StringComparer.Ordinal);
@@ -128,7 +128,7 @@ public sealed partial class UpgradeManager : MonoSingleton<UpgradeManager>
     /// <summary>The purchase hook for analytics; no analytics event is sent for upgrades.</summary>
     public void SendAnalyticEvent(string upgradeID, int upgradeLevel, long cost, bool videoReward) { }
 
-    public static void SendUpgradeUpgraded(string upgradeName) => s_upgradeUpgraded.Value?.Invoke(upgradeName);
+    public static void SendUpgradeUpgraded(string upgradeName) => s_upgradeUpgraded.Handlers?.Invoke(upgradeName);
 
     int IndexOf(string upgradeName) =>
         m_upgradeIndex.TryGetValue(upgradeName, out var index)

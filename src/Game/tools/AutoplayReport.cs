@@ -71,8 +71,11 @@ public sealed class AutoplayLevel(string scene)
     /// <summary>Why the level was not completed; null when it was, or while it is played.</summary>
     public string? Failure { get; internal set; }
 
-    /// <summary>The narrowest length window of the level's throws, in units of aim length; null without any.</summary>
-    public float? TightestLength => Throws.Where(t => t.LengthWindow != null).Select(t => (float?)t.LengthSpan).Min();
+    /// <summary>
+    /// The narrowest length window of the level's untimed throws, in units of aim length; null without any. A timed
+    /// throw's length window is only what one sweep saw while things moved: its difficulty is its time window.
+    /// </summary>
+    public float? TightestLength => Throws.Where(t => t.LengthWindow != null && t.TimeWindow == null).Select(t => (float?)t.LengthSpan).Min();
 
     /// <summary>The narrowest time window of the level's timed throws, in seconds; null when none was timed.</summary>
     public float? TightestTime => Throws.Select(t => t.TimeWindow).Min();

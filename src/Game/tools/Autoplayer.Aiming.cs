@@ -115,11 +115,15 @@ public sealed partial class Autoplayer
         return rig.m_minAimLength + (rig.m_maxAimLength - rig.m_minAimLength) * rig.m_currentDragY;
     }
 
-    /// <summary>Straight on (where the camera turned by itself), then ever wider turns either way within the target's bounds.</summary>
+    /// <summary>
+    /// Straight on (where the camera turned by itself), and once more in case something moving was in the way,
+    /// then ever wider turns either way within the target's bounds.
+    /// </summary>
     static IEnumerable<float> TurnCandidates(Vector2 bounds, bool miss)
     {
         yield return 0f;
         if (miss) yield break;
+        yield return 0f;
         for (float turn = TurnSpacing; turn <= LargestTurn; turn += TurnSpacing)
         {
             bool right = turn <= bounds.Y - 0.5f, left = -turn >= bounds.X + 0.5f;

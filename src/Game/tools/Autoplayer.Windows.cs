@@ -16,6 +16,8 @@ public sealed partial class Autoplayer
     const float LongestWatch = 9f;
     /// <summary>Good spells watched before the release is timed.</summary>
     const int SpellsWatched = 2;
+    /// <summary>A good spell shorter than this, in game seconds, is a flicker at a window's edge that no hand could take.</summary>
+    const float ShortestSpell = 0.1f;
 
     bool m_windowTaken;
 
@@ -63,16 +65,22 @@ public sealed partial class Autoplayer
             float length = 0f;
             while (view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; length += Time.DeltaTime; }
             if (clock >= deadline) break;
+            if (length < ShortestSpell) continue;
             spell = MathF.Min(spell, length);
             spells++;
         }
         if (spells == 0) yield break;
         shot.TimeWindow = spell;
 
-        // Into the middle of the next good spell.
-        clock = 0f;
-        while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
-        for (float t = Time.DeltaTime; t < spell * 0.5f && view.Aim.GoodHit; t += Time.DeltaTime) yield return null;
+        // Into the middle of the next good spell (a flicker is no spell: wait for the next).
+        for (clock = 0f; clock < deadline; )
+        {
+            while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
+            float t = 0f;
+            while (t < spell * 0.5f && view.Aim.GoodHit) { yield return null; t += Time.DeltaTime; }
+            clock += t;
+            if (view.Aim.GoodHit) break;
+        }
         m_windowTaken = view.Aim.GoodHit;
     }
 

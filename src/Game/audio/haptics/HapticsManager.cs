@@ -1,5 +1,7 @@
 using System.Collections;
 using Arcblade.Engine;
+using Arcblade.Engine.Input;
+using Arcblade.Engine.UI;
 using VantorCore;
 using VantorCore.SaveData;
 using VantorCore.Utils;
@@ -8,8 +10,10 @@ namespace VantorHaptics.Haptics;
 
 /// <summary>
 /// Short device vibrations: single pulses of a kind and random-paced bursts. Pulses happen only on a device that
-/// supports them and while the player's switch, kept in the save data and read on every use, is on. Start-up puts
-/// it on its own scene object; game code reaches it through the haptics facade.
+/// supports them and while the player's switch, kept in the save data and read on every use, is on. Every press
+/// of an interactive control ticks by itself (a <see cref="HapticType.SELECTION"/> pulse) unless the control is
+/// tagged "DontTriggerHaptic". Start-up puts it on its own scene object; game code reaches it through the haptics
+/// facade.
 /// </summary>
 public sealed class HapticsManager : BaseBehaviour
 {
@@ -24,6 +28,9 @@ public sealed class HapticsManager : BaseBehaviour
         WARNING = 6,
         FAIL = 7,
     }
+
+    /// <summary>The tag of a control whose presses give no tap pulse.</summary>
+    public const string DONT_TRIGGER_HAPTIC_TAG = "DontTriggerHaptic";
 
     HapticsBase? m_haptics;
     bool m_supported;
@@ -81,6 +88,20 @@ public sealed class HapticsManager : BaseBehaviour
                 yield return scaledWait;
             }
         }
+    }
+
+    /// <summary>
+    /// The tap pulse: a press this frame that selected an interactive control (the event system selects the
+    /// control under a press as the pointer is read, before updates) gives a selection pulse through the facade,
+    /// so the device and switch checks apply. The switch is read only on a press.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Pointer.WentDown) return;
+        var selected = EventSystem.CurrentSelected;
+        if (!Objects.Alive(selected) || selected!.Tag == DONT_TRIGGER_HAPTIC_TAG || selected.GetComponent<Selectable>() == null) return;
+        if (!HapticsEnabled) return;
+        Umbrella.Instance.Haptics?.Trigger(HapticType.SELECTION);
     }
 
     static Umbrella.CoreAccess Core =>

@@ -8,23 +8,23 @@ namespace VantorCore.Events;
 /// </summary>
 public static class UIEvents
 {
-    static readonly RunLocal<Action<int>?> s_popUpShown = new(static () => null);
-    static readonly RunLocal<Action<int>?> s_popUpClosed = new(static () => null);
+    static readonly RunEvent<Action<int>> s_popUpShown = new();
+    static readonly RunEvent<Action<int>> s_popUpClosed = new();
 
     /// <summary>A pop-up opened; the argument counts it.</summary>
     public static event Action<int>? PopUpShown
     {
-        add => s_popUpShown.Value += value;
-        remove => s_popUpShown.Value -= value;
+        add => s_popUpShown.Add(value);
+        remove => s_popUpShown.Remove(value);
     }
 
     /// <summary>A pop-up was destroyed; the argument no longer counts it.</summary>
     public static event Action<int>? PopUpClosed
     {
-        add => s_popUpClosed.Value += value;
-        remove => s_popUpClosed.Value -= value;
+        add => s_popUpClosed.Add(value);
+        remove => s_popUpClosed.Remove(value);
     }
 
-    public static void SendPopUpShownEvent(int totalActivePopUps) => s_popUpShown.Value?.Invoke(totalActivePopUps);
-    public static void SendPopUpClosedEvent(int totalActivePopUps) => s_popUpClosed.Value?.Invoke(totalActivePopUps);
+    public static void SendPopUpShownEvent(int totalActivePopUps) => s_popUpShown.Handlers?.Invoke(totalActivePopUps);
+    public static void SendPopUpClosedEvent(int totalActivePopUps) => s_popUpClosed.Handlers?.Invoke(totalActivePopUps);
 }
