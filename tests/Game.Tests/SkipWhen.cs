@@ -11,6 +11,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that moves the real mouse in a window with xdotool: reported as skipped without a display or xdotool.</summary>
+public sealed class RealMouseFactAttribute : FactAttribute
+{
+    public RealMouseFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display: run under xvfb-run";
+        else if (!File.Exists("/usr/bin/xdotool")) Skip = "needs xdotool to move the mouse (.ci/run installs it)";
+    }
+}
+
 /// <inheritdoc cref="WindowFactAttribute"/>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {

@@ -3,16 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Arcblade.Game.Tests.Replays;
 
-/// <summary>A test that needs a display and xdotool to move the real mouse; skipped (not passed) without them.</summary>
-public sealed class RealMouseFactAttribute : FactAttribute
-{
-    public RealMouseFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no display (run under xvfb-run)";
-        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed (apt-get install xdotool)";
-    }
-}
-
 /// <summary>The executable's --record and --replay, in their own processes, as a player runs them.</summary>
 public class ReplayCommandTests
 {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Arcblade.Engine;
 using Arcblade.Engine.UI;
+using VantorCore.UI;
 using VantorCore.Utils;
 using VantorGameplay;
 using TextWriter = VantorGameplay.TextWriter;
@@ -17,12 +18,27 @@ using TextWriter = VantorGameplay.TextWriter;
 public sealed class KitGallery : Behaviour
 {
     public const string RESOURCE_ID = "Gems";
+    public const string THROW_POWER = "ThrowPower";
+    public const string OFFLINE_EARNINGS = "OfflineEarnings";
 
     internal SceneObject? m_counters;
     internal SceneObject? m_ranking;
     /// <summary>Where the opponents' first names come from in the name list: the first of each group (every script it uses).</summary>
     internal int[] m_opponentNameIndexes = [0, 62, 82, 93, 103, 127, 188, 208, 219];
     internal float m_rankingSeconds = 0.75f;
+    internal SceneObject? m_upgrade;
+    internal Button? m_upgradeButton;
+    internal UpgradeData? m_throwPower;
+    internal UpgradeData? m_offlineEarnings;
+    internal ObjectTemplate? m_cosmeticManager;
+    /// <summary>Seconds between the gallery's own presses of the upgrade button (a player may press it any time).</summary>
+    internal float m_buySeconds = 3f;
+    /// <summary>How long a reward pop-up waits for a press before the gallery presses for the player.</summary>
+    internal float m_popUpSeconds = 3f;
+    /// <summary>The absence the first offline-earnings pop-up pays for (seconds).</summary>
+    internal int m_timeAway = 5400;
+    /// <summary>Seconds the gallery shows itself without a pop-up, at the start and between rounds of pop-ups.</summary>
+    internal float m_quietSeconds = 6f;
     internal List<PrizeBoxKeyCell> m_keyCells = new();
     internal float m_keySeconds = 1.2f;
     internal ObjectTemplate? m_experienceManager;
@@ -65,6 +81,14 @@ public sealed class KitGallery : Behaviour
         if (resources != null && !resources.IsRegistered(RESOURCE_ID)) resources.RegisterResource(RESOURCE_ID);
         m_counters?.SetActive(true);
         CreateCompetitors();
+        if (m_cosmeticManager != null && Objects.FindActive<CosmeticManager>() == null) Objects.Instantiate(m_cosmeticManager);
+        if (UpgradeManager.Instance is { } upgrades)
+        {
+            if (m_offlineEarnings != null && !upgrades.IsRegistered(OFFLINE_EARNINGS)) upgrades.RegisterOfflineEarnings(OFFLINE_EARNINGS, m_offlineEarnings, 0);
+            if (m_throwPower != null && !upgrades.IsRegistered(THROW_POWER)) upgrades.Register(THROW_POWER, m_throwPower, 0);
+            upgrades.Configure(false);
+        }
+        m_upgrade?.SetActive(true);
     }
 
     /// <summary>The local player and the opponents, named from the name list, with points spread out.</summary>
@@ -83,6 +107,74 @@ public sealed class KitGallery : Behaviour
         player.Init(name, local);
         player.SetPoints(points);
         return player;
+    }
+
+    /// <summary>Presses the upgrade button now and then, as a player would, until it is at its cap.</summary>
+    IEnumerator BuyUpgrades()
+    {
+        var wait = new WaitSeconds(m_buySeconds);
+        while (m_upgradeButton != null && !m_upgradeButton.IsDestroyed)
+        {
+            yield return wait;
+            if (m_upgradeButton.IsInteractable() && !PopUpBase.IsTherePopupActive()) m_upgradeButton.Press();
+        }
+    }
+
+    /// <summary>
+    /// The three reward pop-ups in turn: offline earnings paid into the bank, the next knife filling up and offered
+    /// ("No thanks": there are no videos here), and that knife unlocked, closing by itself. Each waits for a press
+    /// and presses for the player when none comes. Ends when every knife is unlocked.
+    /// </summary>
+    IEnumerator ShowRewardPopUps()
+    {
+        var wait = new WaitSeconds(m_popUpSeconds);
+        var beat = new WaitSeconds(1f);
+        var quiet = new WaitSeconds(m_quietSeconds);
+        int timeAway = m_timeAway;
+        while (true)
+        {
+            yield return quiet;
+            var offline = PopUpBase.ShowPopup<OfflineEarningsPopUp>(OfflineEarningsPopUp.PATH, null);
+            if (offline == null) yield break;
+            var upgrades = UpgradeManager.Instance;
+            offline.Configure(timeAway, upgrades != null && upgrades.IsRegistered(OFFLINE_EARNINGS) ? upgrades.GetValue(OFFLINE_EARNINGS) : 0f);
+            timeAway = Math.Max(61, timeAway / 2);
+            yield return wait;
+            if (!offline.IsDestroyed) offline.OnContinueButtonPressed();
+            while (!offline.IsDestroyed) yield return null;
+            yield return beat;
+
+            var progress = PopUpBase.ShowPopup<PopUpProgressReward>(PopUpProgressReward.PATH, null);
+            if (progress == null) yield break;
+            progress.Config(0, null);
+            var item = progress.m_progressRewardItem;
+            var knife = item?.m_cosmeticData;
+            if (item == null || knife == null)
+            {
+                progress.CloseAndTryCallback(ProgressRewardManager.Result.PopupNotShown);
+                yield break;
+            }
+            progress.SetUnlockID(knife.clientID);
+            // The knife fills from its saved progress to full over a second and a half.
+            float from = item.m_currentProgress;
+            for (float t = 0f; t < 1.5f; t += Time.DeltaTime)
+            {
+                item.UpdateDisplay(from + (ProgressRewardManager.TARGET_PERCENT - from) * t / 1.5f);
+                yield return null;
+            }
+            item.UpdateDisplay(ProgressRewardManager.TARGET_PERCENT);
+            progress.ProgressFlowComplete(hasUnlocked: true);
+            yield return wait;
+            if (!progress.IsDestroyed) progress.OnNoThanksPressed();
+            while (!progress.IsDestroyed) yield return null;
+            yield return beat;
+
+            var unlock = PopUpBase.ShowPopup<PopUpCosmeticUnlock>(PopUpCosmeticUnlock.PATH, null);
+            if (unlock == null) yield break;
+            unlock.Config(knife, null, autoClose: true, awardOnClose: true);
+            while (!unlock.IsDestroyed) yield return null;
+            yield return wait;
+        }
     }
 
     /// <summary>The keys are awarded one after another (each waits for the one before to finish), then locked again.</summary>
@@ -149,6 +241,8 @@ public sealed class KitGallery : Behaviour
         StartRoutine(MoveRanking());
         StartRoutine(ShowRankingOnceSorted());
         m_keyAwarded = () => m_keysAwarded++;
+        StartRoutine(BuyUpgrades());
+        StartRoutine(ShowRewardPopUps());
         StartRoutine(AwardKeys());
         m_clock?.StartTimer();
         m_restartCountdown = RestartCountdown;
