@@ -84,8 +84,14 @@ public static class AutoplayCommand
         try
         {
             int code = DesktopHost.Run(host);
-            if (code != DesktopHost.ExitOk || screenshot) return code;
-            return player is { Succeeded: true } ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+            if (code != DesktopHost.ExitOk) return code;
+            if (!screenshot) return player is { Succeeded: true } ? DesktopHost.ExitOk : DesktopHost.ExitFailure;
+            // The screenshot's frame ends the run where it falls: a level that failed by then fails the run, while
+            // levels still in play are only cut short, which is said.
+            if (player == null || player.Levels.Any(l => !l.Completed)) return DesktopHost.ExitFailure;
+            if (!player.Finished)
+                output.WriteLine($"arcblade: the screenshot ended the run after {player.Levels.Count} of {options.Autoplay} level(s) completed");
+            return DesktopHost.ExitOk;
         }
         finally
         {

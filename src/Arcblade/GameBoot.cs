@@ -20,7 +20,8 @@ public static class GameBoot
         Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
         Assets.IndexTypesOf(typeof(GameBoot).Assembly);
         string name = SceneName(runtime, scene);
-        if (!runtime.Scenes.CanLoad(name)) return $"arcblade: there is no scene named '{name}'";
+        if (!runtime.Scenes.CanLoad(name))
+            return $"arcblade: there is no scene named '{name}'; the scenes are: {string.Join(", ", runtime.Scenes.Names())}";
         runtime.Scenes.Load(name);
         return null;
     }

@@ -167,7 +167,13 @@ public class CommandLineTests
         using (var host = new HeadlessHost())
         {
             var error = GameBoot.Prepare(host.Runtime, "Nowhere");
+            Assert.NotNull(error);
             Assert.Contains("'Nowhere'", error);
+            // It lists what there is: scene files and the scenes built in code.
+            const string Lead = "the scenes are: ";
+            var listed = error[(error.IndexOf(Lead, StringComparison.Ordinal) + Lead.Length)..].Split(", ");
+            foreach (var scene in new[] { GameBoot.GameScene, "B01", "Template", DemoScene.Name, UIDemoScene.Name, "PopUpPreview.Settings" })
+                Assert.Contains(scene, listed);
         }
     }
 }

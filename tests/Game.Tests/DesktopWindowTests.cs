@@ -81,6 +81,12 @@ public class DesktopWindowTests
             var (code, output) = RunArcblade(["--autoplay", "1", "--screenshot", shot, "--frames", "70"]);
             Assert.True(code == 0, output);
             Assert.True(new FileInfo(shot).Length > 1000);
+            Assert.Contains("the screenshot ended the run after 0 of 1 level(s) completed", output);
+
+            // A level lost before the screenshot's frame fails the run, as it does headless.
+            (code, output) = RunArcblade(["--autoplay", "1", "--autoplay-miss", "1", "--screenshot", shot, "--frames", "500"]);
+            Assert.True(code == 1, output);
+            Assert.Contains("B01 failed after 1 throw: ", output);
         }
         finally { File.Delete(shot); }
     }

@@ -1,6 +1,10 @@
 namespace Arcblade.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// How much a line matters. <see cref="Debug"/> lines are kept for the debug overlay but, below the default
+/// <see cref="Log.MinimumLevel"/>, do not reach the console: notices that are true on every start belong there.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// The engine's one log. Lines go to the console (or a sink a host installs) and into the current run's small
@@ -17,6 +21,7 @@ public static class Log
     /// <summary>The lowest level that reaches the sink.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

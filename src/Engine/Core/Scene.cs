@@ -30,6 +30,9 @@ public interface ISceneSource
 {
     bool CanLoad(string name);
 
+    /// <summary>The names of the scenes this source can load, for messages that list them.</summary>
+    IEnumerable<string> Names => [];
+
     /// <summary>Creates the scene's objects in file order, under <paramref name="scene"/>, before it wakes.</summary>
     void Build(string name, Scene scene);
 }

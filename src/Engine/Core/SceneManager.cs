@@ -42,6 +42,14 @@ public sealed class SceneManager
     /// <summary>Registers a scene built by code (tests and tools).</summary>
     public void Register(string name, Action<Scene> build) => _registered[name] = build;
 
+    /// <summary>Every scene that can be loaded by name, in order: those built by code and those of the sources.</summary>
+    public IReadOnlyList<string> Names()
+    {
+        var names = new SortedSet<string>(_registered.Keys, StringComparer.Ordinal);
+        foreach (var source in _sources) names.UnionWith(source.Names);
+        return [.. names];
+    }
+
     public bool CanLoad(string name)
     {
         if (_registered.ContainsKey(name)) return true;

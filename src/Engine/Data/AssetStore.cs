@@ -51,6 +51,17 @@ internal sealed class AssetStore
         return _scenes.ContainsKey(name) || File.Exists(AssetPath.FullPath(Root, "Scenes/" + name, AssetPath.SceneExtension));
     }
 
+    /// <summary>The scenes there are files for (and those compiled already), by name, in order.</summary>
+    public IEnumerable<string> SceneNames()
+    {
+        var names = new SortedSet<string>(_scenes.Keys, StringComparer.Ordinal);
+        var folder = Path.Combine(Root, "Scenes");
+        if (Directory.Exists(folder))
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + AssetPath.SceneExtension))
+                names.Add(Path.GetFileName(file)[..^AssetPath.SceneExtension.Length]);
+        return names;
+    }
+
     public SceneFile LoadScene(string name)
     {
         if (_scenes.TryGetValue(name, out var cached)) return cached;

@@ -5,6 +5,8 @@ internal sealed class SceneFileSource : ISceneSource
 {
     public bool CanLoad(string name) => AssetStore.Current.SceneExists(name);
 
+    public IEnumerable<string> Names => AssetStore.Current.SceneNames();
+
     public void Build(string name, Scene scene)
     {
         var store = AssetStore.Current;

@@ -12,6 +12,7 @@ public static class AndroidPermission
 
     public static bool HasUserAuthorizedPermission(string permission) => false;
 
+    // Asked on every start and answered the same way each time: a line for the debug overlay, not the console.
     public static void RequestUserPermission(string permission) =>
-        Log.Info($"Permission '{permission}' requested; this platform has no runtime permissions, so it stays not granted.");
+        Log.Debug($"Permission '{permission}' requested; this platform has no runtime permissions, so it stays not granted.");
 }

@@ -87,16 +87,25 @@ public class StartupTests
     }
 
     [Fact]
-    public void The_storage_permission_is_asked_for_once_in_the_life_of_the_install()
+    public void The_storage_permission_is_asked_for_once_in_the_life_of_the_install_and_said_in_the_log_not_the_console()
     {
+        static int InRecentLog()
+        {
+            var recent = new List<string>();
+            Log.CopyRecent(recent, 32);
+            return recent.Count(l => l.Contains(AndroidPermission.WRITE_EXTERNAL_STORAGE));
+        }
         using var run = new GameRun();
         run.Step();
         Assert.Equal(1, run.Settings.GetInt(Bootstrap.PERMISSIONS_ASKED));
-        Assert.Single(run.LogLines, l => l.Contains(AndroidPermission.WRITE_EXTERNAL_STORAGE));
+        int asked = InRecentLog();
+        Assert.True(asked >= 1, "the request is not in the log");
 
+        // Older lines may leave the log's ring, but no new request joins them.
         run.Restart();
         run.Step(2);
-        Assert.Single(run.LogLines, l => l.Contains(AndroidPermission.WRITE_EXTERNAL_STORAGE));
+        Assert.InRange(InRecentLog(), 0, asked);
+        Assert.DoesNotContain(run.LogLines, l => l.Contains(AndroidPermission.WRITE_EXTERNAL_STORAGE));
     }
 
     [Fact]
