@@ -7,6 +7,9 @@ namespace Arcblade.Bench;
 
 public static class Program
 {
+    /// <summary>True in the smoke run, where benchmarks keep to the one in-process dry job.</summary>
+    public static bool Quick { get; private set; }
+
     /// <summary>
     /// Runs the benchmarks. `--quick` is a smoke run for CI: every benchmark once, in process, so a broken
     /// benchmark fails the build without the minutes a measured run takes.
@@ -14,6 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         bool quick = args.Contains("--quick");
+        Quick = quick;
         var rest = args.Where(a => a != "--quick").ToArray();
         IConfig config = DefaultConfig.Instance;
         if (quick)

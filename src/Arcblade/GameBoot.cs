@@ -23,6 +23,9 @@ public static class GameBoot
         if (!runtime.Scenes.CanLoad(name))
             return $"arcblade: there is no scene named '{name}'; the scenes are: {string.Join(", ", runtime.Scenes.Names())}";
         runtime.Scenes.Load(name);
+        // The level scenes are read ahead in the short frames of the start screen, in the order they are played,
+        // so that no level's first build stops to read its files (the ones not made yet are passed over).
+        if (name == GameScene) runtime.Scenes.PrepareAhead(VantorGameplay.Chunks.SimpleLevels);
         return null;
     }
 }

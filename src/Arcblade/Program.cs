@@ -16,6 +16,16 @@ catch (CommandLineException e)
     return DesktopHost.ExitUsage;
 }
 
+if (options.Mode is not (RunMode.Help or RunMode.ExportSounds or RunMode.TitleCard))
+{
+    // The sounds are made while the window opens and the first scene builds, on other cores; the player's own
+    // data folder keeps them rendered for the next start.
+    if (options.DataDirectory != null) Arcblade.Engine.Audio.AudioClipFile.CacheDirectory = Path.Combine(options.DataDirectory, "rendered-sounds");
+    _ = Arcblade.Engine.Audio.AudioClipFile.PrepareInBackground(Path.Combine(new RuntimeOptions().AssetsRoot, "Sounds"));
+    // And the game's code is compiled ahead on another core, so that a level's first build does not wait for it.
+    _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(VantorCore.Bootstrap).Assembly);
+}
+
 try
 {
     return options.Mode switch

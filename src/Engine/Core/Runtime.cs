@@ -68,6 +68,8 @@ public sealed partial class Runtime : IDisposable
     public StoredSettings Settings { get; }
     public LayerTable Layers { get; }
     public IFrameRenderer? Renderer { get; set; }
+    /// <summary>When the frame being run began (<see cref="System.Diagnostics.Stopwatch"/> ticks), for work that fits itself into what is left of it.</summary>
+    internal long FrameStartTimestamp { get; private set; }
     /// <summary>The lines logged during this run, for the debug overlay.</summary>
     internal LogRing RecentLog { get; } = new();
     public bool IsPaused { get; private set; }
@@ -88,6 +90,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
         if (s_current != this) throw new InvalidOperationException("This runtime is not the current one.");
+        FrameStartTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         Clock.BeginFrame(deltaTime);
 
         Scenes.CreatePending();

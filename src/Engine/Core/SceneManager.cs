@@ -42,6 +42,15 @@ public sealed class SceneManager
     /// <summary>Registers a scene built by code (tests and tools).</summary>
     public void Register(string name, Action<Scene> build) => _registered[name] = build;
 
+    /// <summary>
+    /// Reads the scene files <paramref name="names"/> ahead of their first load, a little at the end of each
+    /// short frame, so that loading them later builds at once (see <see cref="Data.ScenePreparer"/>).
+    /// </summary>
+    public void PrepareAhead(IEnumerable<string> names) => Data.ScenePreparer.For(_runtime).Enqueue(names);
+
+    /// <summary>Scene files still waiting to be read ahead.</summary>
+    public int PreparingAhead => _runtime.GetService<Data.ScenePreparer>()?.Pending ?? 0;
+
     /// <summary>Every scene that can be loaded by name, in order: those built by code and those of the sources.</summary>
     public IReadOnlyList<string> Names()
     {

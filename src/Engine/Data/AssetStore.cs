@@ -51,6 +51,9 @@ internal sealed class AssetStore
         return _scenes.ContainsKey(name) || File.Exists(AssetPath.FullPath(Root, "Scenes/" + name, AssetPath.SceneExtension));
     }
 
+    /// <summary>True once the scene file <paramref name="name"/> has been read and checked in this run.</summary>
+    public bool HasReadScene(string name) => _scenes.ContainsKey(name);
+
     /// <summary>The scenes there are files for (and those compiled already), by name, in order.</summary>
     public IEnumerable<string> SceneNames()
     {

@@ -1,0 +1,87 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using Arcblade.Engine.Audio.Synthesis;
+
+namespace Arcblade.Engine.Audio;
+
+/// <summary>
+/// Rendered recipes kept on disk, so that a start of the game reads its music instead of synthesising it. A kept
+/// file is named after the sound and a hash of the recipe's bytes and of the synthesiser's build, so a changed
+/// recipe or a new build of the game renders again; the samples are kept exactly (32-bit floats), so a kept clip
+/// sounds the same as a fresh one. Any problem with the folder only costs the render: the sound is never lost.
+/// </summary>
+internal static class RenderedSoundCache
+{
+    const string Extension = ".pcm";
+    static readonly byte[] s_magic = "ARCPCM01"u8.ToArray();
+    const int HeaderSize = 8 + 4 + 4 + 4;
+    static readonly byte[] s_build = typeof(SoundSynthesizer).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
+
+    public static AudioClip LoadOrRender(string recipePath, string? directory)
+    {
+        if (directory == null) return SoundSynthesizer.Load(recipePath);
+        var recipe = File.ReadAllBytes(recipePath);
+        string name = AudioClipFile.ClipName(recipePath);
+        string kept = Path.Combine(directory, $"{name}.{Hash(recipe)}{Extension}");
+        if (TryRead(kept, name) is { } clip) return clip;
+        clip = SoundSynthesizer.Render(SoundSynthesizer.Parse(System.Text.Encoding.UTF8.GetString(recipe), recipePath), name, recipePath);
+        TryWrite(directory, kept, name, clip);
+        return clip;
+    }
+
+    /// <summary>The first 16 hex digits of SHA-256 over the synthesiser's build and the recipe's bytes.</summary>
+    internal static string Hash(byte[] recipe)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(s_build);
+        sha.AppendData(recipe);
+        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+    }
+
+    static AudioClip? TryRead(string path, string name)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < HeaderSize || !bytes.AsSpan(0, 8).SequenceEqual(s_magic)) return null;
+            int channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+            int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
+            int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16));
+            if (channels is not (1 or 2) || rate <= 0 || count < 0 || count % channels != 0 || bytes.Length != HeaderSize + count * 4L) return null;
+            var samples = new float[count];
+            for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(HeaderSize + i * 4));
+            return new AudioClip(name, samples, channels, rate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void TryWrite(string directory, string path, string name, AudioClip clip)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            var samples = clip.Samples;
+            var bytes = new byte[HeaderSize + samples.Length * 4];
+            s_magic.CopyTo(bytes, 0);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.Channels);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), samples.Length);
+            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(HeaderSize + i * 4), samples[i]);
+            // Written aside and renamed into place, so a reader never sees half a file.
+            string temporary = path + "." + Environment.ProcessId + ".tmp";
+            File.WriteAllBytes(temporary, bytes);
+            File.Move(temporary, path, overwrite: true);
+            // Renders of older recipes or builds of this sound are of no further use.
+            foreach (var old in Directory.GetFiles(directory, name + ".*" + Extension))
+                if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Once("sound-cache:" + directory, LogLevel.Warning, $"Rendered sounds cannot be kept in '{directory}' ({e.Message}); they are rendered at every start.");
+        }
+    }
+}
