@@ -196,9 +196,9 @@ public static class CommandLine
         string? clash = record != null ? "--record" : dataDir != null ? "--data-dir" : scene != null ? "--scene" : frames != null ? "--frames" : autoplay != null ? "--autoplay"
             : miss != null ? "--autoplay-miss" : trace ? "--trace" : null;
         if (clash != null) throw new CommandLineException($"--replay plays the recorded run as it was; it cannot be used with {clash}");
-        if (headless && size != null) throw new CommandLineException("--replay --headless plays at the recorded screen size; --size goes with a replay in the window");
+        if (size != null) throw new CommandLineException("--replay plays at the recorded screen size; it cannot be used with --size");
         if (headless && screenshot != null) throw new CommandLineException("--replay --headless draws nothing; --screenshot goes with a replay in the window");
-        return new CommandLineOptions { Mode = RunMode.Replay, ReplayPath = replay, ReplayHeadless = headless, Size = size, ScreenshotPath = screenshot };
+        return new CommandLineOptions { Mode = RunMode.Replay, ReplayPath = replay, ReplayHeadless = headless, ScreenshotPath = screenshot };
     }
 
     /// <summary>$XDG_DATA_HOME/arcblade when that is an absolute path, otherwise ~/.local/share/arcblade.</summary>

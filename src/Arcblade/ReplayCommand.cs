@@ -39,7 +39,7 @@ public static class ReplayCommand
         {
             using var host = new HeadlessHost(data);
             if (Prepare(host.Runtime, replay) is { } error) return new Result("", 0, false, null, null, error);
-            var player = ReplayPlayer.Attach(host.Runtime, replay, applyScreenSize: true);
+            var player = ReplayPlayer.Attach(host.Runtime, replay);
             var level = new FirstLevel(host.Runtime);
             player.PlayToEnd();
             string hash = GameState.Hash(host.Runtime);
@@ -63,12 +63,13 @@ public static class ReplayCommand
         ReplayPlayer? player = null;
         FirstLevel? level = null;
         string? hash = null, error = null;
-        var (width, height) = options.Size ?? (replay.ScreenWidth, replay.ScreenHeight);
         var host = new DesktopHostOptions
         {
             DataDirectory = data,
-            Width = width,
-            Height = height,
+            // The game sees the recorded screen sizes; the window is asked to take them.
+            Width = replay.ScreenWidth,
+            Height = replay.ScreenHeight,
+            ScreenFromWindow = false,
             Setup = runtime => error = Prepare(runtime, replay),
             NextFrameTime = () => player!.BeginFrame(out float dt) ? dt : null,
             Ending = runtime =>
@@ -86,7 +87,7 @@ public static class ReplayCommand
         void Install(Runtime runtime)
         {
             // The window's mouse gives way to the recording.
-            player = ReplayPlayer.Attach(runtime, replay, applyScreenSize: false);
+            player = ReplayPlayer.Attach(runtime, replay);
             level = new FirstLevel(runtime);
         }
         DesktopHost.RunStarted += Install;
@@ -95,8 +96,6 @@ public static class ReplayCommand
             int code = DesktopHost.Run(host);
             if (error != null) return DesktopHost.ExitFailure; // the host has printed it
             if (code != DesktopHost.ExitOk || player == null || hash == null) return code == DesktopHost.ExitOk ? DesktopHost.ExitFailure : code;
-            if ((width, height) != (replay.ScreenWidth, replay.ScreenHeight))
-                output.WriteLine($"arcblade: the window was {width}x{height}, the recording {replay.ScreenWidth}x{replay.ScreenHeight}: positions follow by share, the state may differ");
             return Report(replay, new Result(hash, player.FramesPlayed, player.Finished, level!.Index, level.Scene), output);
         }
         finally

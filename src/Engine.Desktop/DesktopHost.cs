@@ -215,6 +215,7 @@ public static class DesktopHost
         bool hostPauses = !fixedClock && given == null;
         var clock = Stopwatch.StartNew();
         double last = 0, due = 0;
+        (int Width, int Height) asked = (Screen.Width, Screen.Height);
         bool hadFocus = false;
         int frames = 0;
         int appliedFrameRate = int.MinValue;
@@ -238,7 +239,12 @@ public static class DesktopHost
                 last = clock.Elapsed.TotalSeconds; // paused time is not game time
             }
             if (Raylib.IsKeyPressed(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
-            Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+            if (options.ScreenFromWindow) Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+            else if ((Screen.Width, Screen.Height) != asked)
+            {
+                asked = (Screen.Width, Screen.Height);
+                Raylib.SetWindowSize(asked.Width, asked.Height);
+            }
 
             if (hostPauses && runtime.IsPaused)
             {

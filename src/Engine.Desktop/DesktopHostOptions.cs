@@ -25,6 +25,13 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<float?>? NextFrameTime { get; set; }
 
+    /// <summary>
+    /// True (the default): the run's screen takes the window's size every frame. False (a replay): the caller sets
+    /// the screen's size and the window is asked to take it, so the game sees the recorded sizes however the
+    /// window follows.
+    /// </summary>
+    public bool ScreenFromWindow { get; set; } = true;
+
     /// <summary>Called after the last frame, before the run quits (while the game's state is still that of the last frame).</summary>
     public Action<Runtime>? Ending { get; set; }
 

@@ -28,13 +28,20 @@ internal static partial class DisplayProbe
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    // The first connection that opens stays open for the life of the process. An X server started without
+    // -noreset (Xvfb as xvfb-run starts it) resets when its last client leaves and turns new connections away while
+    // it does; closing the probe's connection, when it was the only client, made the window's own connection a
+    // moment later fail at random.
+    static IntPtr s_held;
+
     static bool CanOpenX11Display()
     {
+        if (s_held != IntPtr.Zero) return true;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            s_held = display;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

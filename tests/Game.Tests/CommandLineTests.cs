@@ -100,8 +100,8 @@ public class CommandLineTests
 
         var headless = Parse("--replay", file, "--headless");
         Assert.Equal((RunMode.Replay, file, true, null), (headless.Mode, headless.ReplayPath, headless.ReplayHeadless, headless.DataDirectory));
-        var window = Parse("--replay=" + file, "--size", "720x1280");
-        Assert.Equal((RunMode.Replay, false, (720, 1280)), (window.Mode, window.ReplayHeadless, window.Size));
+        var window = Parse("--replay=" + file, "--screenshot", Path.Combine(Path.GetTempPath(), "end.png"));
+        Assert.Equal((RunMode.Replay, false), (window.Mode, window.ReplayHeadless));
     }
 
     [Theory]
@@ -113,7 +113,8 @@ public class CommandLineTests
     [InlineData("it cannot be used with --autoplay", "--replay", "a.replay", "--autoplay", "1")]
     [InlineData("it cannot be used with --frames", "--replay", "a.replay", "--headless", "--frames", "10")]
     [InlineData("it cannot be used with --trace", "--replay", "a.replay", "--trace")]
-    [InlineData("--size goes with a replay in the window", "--replay", "a.replay", "--headless", "--size", "540x960")]
+    [InlineData("--replay plays at the recorded screen size; it cannot be used with --size", "--replay", "a.replay", "--size", "540x960")]
+    [InlineData("--screenshot goes with a replay in the window", "--replay", "a.replay", "--headless", "--screenshot", "/tmp/a.png")]
     [InlineData("--autoplay must be a whole number of 1 or more, not '0'", "--autoplay", "0")]
     [InlineData("--autoplay-miss must be a whole number of 1 or more", "--autoplay", "1", "--autoplay-miss", "x")]
     [InlineData("--trace goes with --autoplay N", "--trace")]

@@ -5,7 +5,7 @@ namespace Arcblade.Engine.Replays;
 /// <summary>
 /// Plays a recorded run back through the same input path: it is the run's pointer source, giving each frame the
 /// recorded pointer (shares of the screen turned into pixels of the screen now), and tells the host each frame's
-/// recorded time. Pauses and, headless, screen sizes are applied where they were recorded, between frames.
+/// recorded time. Pauses and screen sizes are applied where they were recorded, between frames.
 /// </summary>
 /// <remarks>
 /// A host loop: <c>while (player.BeginFrame(out float dt)) runtime.Step(dt);</c>. <see cref="BeginFrame"/> returns
@@ -15,34 +15,32 @@ public sealed class ReplayPlayer : IPointerSource
 {
     readonly Runtime _runtime;
     readonly Replay _replay;
-    readonly bool _applyScreenSize;
     int _entry = -1, _left;
     ReplayEntry _frame;
 
-    ReplayPlayer(Runtime runtime, Replay replay, bool applyScreenSize)
+    ReplayPlayer(Runtime runtime, Replay replay)
     {
         _runtime = runtime;
         _replay = replay;
-        _applyScreenSize = applyScreenSize;
         FrameCount = replay.FrameCount;
     }
 
     /// <summary>
-    /// Installs <paramref name="replay"/> as the pointer of <paramref name="runtime"/> before its first frame and
-    /// seeds the shared random generator as it was. With <paramref name="applyScreenSize"/> (headless) the screen
-    /// takes the recorded sizes; in a window the window's own size holds and positions follow it by share.
+    /// Installs <paramref name="replay"/> as the pointer of <paramref name="runtime"/> before its first frame, seeds
+    /// the shared random generator and sizes the screen as they were. (A window is then asked to follow the
+    /// screen's size, rather than the other way round.)
     /// </summary>
-    public static ReplayPlayer Attach(Runtime runtime, Replay replay, bool applyScreenSize)
+    public static ReplayPlayer Attach(Runtime runtime, Replay replay)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(replay);
-        var player = new ReplayPlayer(runtime, replay, applyScreenSize);
+        var player = new ReplayPlayer(runtime, replay);
         runtime.SetService<IPointerSource>(player);
         if (Runtime.Current == runtime)
         {
             Pointer.Ensure();
             SharedRandom.InitState(replay.Seed);
-            if (applyScreenSize) Screen.SetSize(replay.ScreenWidth, replay.ScreenHeight);
+            Screen.SetSize(replay.ScreenWidth, replay.ScreenHeight);
         }
         return player;
     }
@@ -83,9 +81,7 @@ public sealed class ReplayPlayer : IPointerSource
                     return true;
                 case ReplayEntryKind.Pause: _runtime.Pause(true); break;
                 case ReplayEntryKind.Resume: _runtime.Pause(false); break;
-                case ReplayEntryKind.ScreenSize:
-                    if (_applyScreenSize) Screen.SetSize(e.Width, e.Height);
-                    break;
+                case ReplayEntryKind.ScreenSize: Screen.SetSize(e.Width, e.Height); break;
             }
         }
         Finished = true;

@@ -35,7 +35,8 @@ public class ReplayCommandTests
 
     /// <summary>
     /// A game played in the window through the real mouse (moved by xdotool: press near the top, pull down, let
-    /// go, as a player aims a throw), recorded at the window's real frame times, plays back headless to the same hash.
+    /// go, as a player aims a throw) and resized, recorded at the window's real frame times, plays back headless and
+    /// in the window to the same hash.
     /// </summary>
     [RealMouseFact]
     public void A_game_played_in_the_window_with_the_real_mouse_replays_headless_to_the_same_hash()
@@ -70,6 +71,8 @@ public class ReplayCommandTests
                     XdoTool(5, "mouseup", "1");
                     Thread.Sleep(1500);
                 }
+                // The player gives the window another shape.
+                XdoTool(5, "windowsize", window, "600", "1000");
             }
             finally
             {
@@ -83,9 +86,20 @@ public class ReplayCommandTests
             Assert.Contains(lines, l => l.StartsWith("f ") && l.Split(' ')[2].Contains('D'));
             Assert.Contains(lines, l => l.StartsWith("f ") && l.Split(' ')[2].Contains('U'));
 
+            Assert.Contains("size 600 1000", lines);
+
             var (code, output) = DesktopWindowTests.RunArcblade(["--replay", file, "--headless"]);
             Assert.True(code == 0, output);
             Assert.Equal(HashOf(recorded, "state"), HashOf(output, "state"));
+
+            // In the window again, at the recorded pace: the same state, and the window took the recorded shape.
+            var shot = Path.Combine(dir, "end.png");
+            (code, output) = DesktopWindowTests.RunArcblade(["--replay", file, "--screenshot", shot]);
+            Assert.True(code == 0, output);
+            Assert.Equal(HashOf(recorded, "state"), HashOf(output, "state"));
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal((600, 1000), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)),
+                                       System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
