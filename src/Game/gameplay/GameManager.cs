@@ -44,6 +44,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The start target of the level built now.</summary>
     internal Target? StartTarget => m_startTarget;
 
+    /// <summary>The end target of the level being played, as it registered.</summary>
+    internal Target? EndTarget => m_endTarget;
+
+    /// <summary>The number shown for the level last completed ("Level N"), taken before the progress advances; 0 before any.</summary>
+    public int CompletedLevelNumber { get; private set; }
+
     /// <summary>The level index built before the current one (−1 until a second level is built).</summary>
     internal int LastScenarioGenerated => m_lastScenarioGenerated;
 
@@ -92,6 +98,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The knife entered the end target.</summary>
     public void HandleLevelComplete()
     {
+        CompletedLevelNumber = GameProgressManager.CurrentLevel + 1;
         // Subscribers see the level index of the level just finished.
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
@@ -114,6 +121,25 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void RegisterKnife(Knife knife) => m_knife = knife;
     public void RegisterStartTarget(Target target) => m_startTarget = target;
     public void RegisterEndTarget(Target target) => m_endTarget = target;
+
+    /// <summary>
+    /// How far the player got in the level being played: the targets the knife has landed in, of those there are
+    /// to reach (every target of the start target's level but the start). (0, 0) while no level is registered.
+    /// </summary>
+    public (int Reached, int Total) CountTargetsReached()
+    {
+        if (!Objects.Alive(m_startTarget)) return (0, 0);
+        var targets = new List<Target>();
+        foreach (var root in m_startTarget!.SceneObject.Scene.RootObjects) root.GetComponentsInChildren(targets, includeInactive: true);
+        int reached = 0, total = 0;
+        foreach (var target in targets)
+        {
+            if (target == m_startTarget) continue;
+            total++;
+            if (target.m_reached) reached++;
+        }
+        return (reached, total);
+    }
 
     /// <summary>
     /// The knife's straight-line distance to the end target over the start target's: 1 at the start target, 0 at
