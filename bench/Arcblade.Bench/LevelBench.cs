@@ -2,39 +2,30 @@ using System.Numerics;
 using Arcblade.Engine;
 using Arcblade.Engine.Input;
 using BenchmarkDotNet.Attributes;
-using VantorGameplay;
 
 namespace Arcblade.Bench;
 
 /// <summary>
-/// A frame of the real game on level B01 while the player holds an aim onto the next stump: the level's own rig
-/// (an aim line of 200 samples, so two updates cast up to 400 rays), its targets, stones and clouds, the screens.
+/// A frame of the real game while the player holds an aim onto the next target: the level's own rig (an aim line of
+/// 200 samples, so two updates cast up to 400 rays), its targets, stones and clouds, its moving pieces, the screens.
+/// On B01, and on the heaviest built level (the most scene objects), which must allocate nothing either.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBench
 {
-    HeadlessHost _host = null!;
+    GameBench _game = null!;
     ScriptedPointerSource _pointer = null!;
     int _frame;
+
+    [Params("B01", "heaviest")]
+    public string Level { get; set; } = "B01";
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        Assets.IndexTypesOf(typeof(GameManager).Assembly);
-        _host.Runtime.Scenes.Load("Game");
-        _host.Step(120);
-        // Hold an aim of about 23 ahead from the start stump: the line ends on the next stump.
-        _pointer = _host.ScriptedPointer();
-        var at = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.93f);
-        _host.Press(at);
-        for (int i = 0; i < 30; i++)
-        {
-            at.Y -= 0.35f * Pointer.AxisUnitShareOfHeight * Screen.Height;
-            _host.MoveTo(at);
-        }
-        if (GameManager.Instance?.CurrentScenarioGenerated != 0 || _pointer.ScriptHeld != true)
-            throw new InvalidOperationException("the bench did not start aiming on B01");
+        _game = new GameBench();
+        if (Level == "heaviest") _game.BuildHeaviest();
+        _pointer = _game.HoldAim();
     }
 
     /// <summary>A whole frame with the aim held and the pointer moving a pixel up or down: two updates of the 200-sample line.</summary>
@@ -42,9 +33,9 @@ public class LevelBench
     public void AimingFrame()
     {
         _pointer.MoveTo(_pointer.ScriptPosition + new Vector2(0f, (_frame++ & 1) == 0 ? 1f : -1f));
-        _host.Runtime.Step(HeadlessHost.FrameTime);
+        _game.Host.Runtime.Step(HeadlessHost.FrameTime);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup() => _game.Dispose();
 }

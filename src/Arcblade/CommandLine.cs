@@ -79,7 +79,8 @@ public static class CommandLine
                                 longest aim that meets no surface), to show or check a miss and the
                                 game over; the run then fails at that throw
           --trace               with --autoplay: also print every throw (its last aimed frame, turn,
-                                aim length and where it landed), e.g. to pick frames for screenshots
+                                aim length, where it landed and its landing windows) and each level's
+                                tightest windows, e.g. to pick frames for screenshots
           --record FILE         keep the run's input frame by frame and write it to FILE as a replay when
                                 the run ends (close the window, or the end of --frames or --autoplay),
                                 with the hash of the game's state at the end

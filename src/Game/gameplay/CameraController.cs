@@ -32,6 +32,8 @@ public sealed partial class CameraController : Behaviour
     internal float m_floorHeight = -10f;
     internal float m_shakeAmount = 0.7f;
     internal float m_decreaseFactor = 1f;
+    /// <summary>Degrees either side the completed level's circling may swing; 0 circles all the way round.</summary>
+    internal float m_circleSwing;
 
     // The state of play.
     [NonSerialized] internal float m_startRotationEulerY;
@@ -161,14 +163,21 @@ public sealed partial class CameraController : Behaviour
         m_canShakeCamera = false;
     }
 
-    /// <summary>Ends the input, then turns the rig by one degree every frame, for ever: the camera orbits the knife.</summary>
+    /// <summary>
+    /// Ends the input, then turns the rig by one degree every frame, for ever: the camera orbits the knife. With
+    /// <see cref="m_circleSwing"/> set, the turn goes back and forth within that many degrees either side of where
+    /// it began, so the camera keeps the face of the goal (and the knife in it) in view rather than its edge.
+    /// </summary>
     IEnumerator CircleKnife()
     {
         m_inputEnabled = false;
         yield return null;
+        float turned = 0f, step = 1f;
         while (true)
         {
-            Transform.Rotate(Vector3.UnitY, 1f);
+            if (m_circleSwing > 0f && MathF.Abs(turned + step) > m_circleSwing) step = -step;
+            Transform.Rotate(Vector3.UnitY, step);
+            turned += step;
             yield return null;
         }
     }

@@ -22,6 +22,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public const float LEVEL_COMPLETE_DELAY = 1f;
     /// <summary>Scaled seconds between the game-over event and the game-over screen.</summary>
     public const float GAME_OVER_DELAY = 1.5f;
+    /// <summary>What the player is told, once a run, when a save at a level's end could not be written.</summary>
+    public const string SAVE_FAILED_NOTICE =
+        "Progress could not be saved (is the disk full or read-only?). Play on: the game tries again after each level.";
 
     /// <summary>Set in the scene: the root canvas of the screens.</summary>
     internal Canvas? m_canvas;
@@ -31,6 +34,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     [NonSerialized] Knife? m_knife;
     [NonSerialized] Target? m_startTarget;
     [NonSerialized] Target? m_endTarget;
+    [NonSerialized] bool m_toldSaveFailed;
 
     /// <summary>The level number for display, from 1; one higher after every completed level.</summary>
     public int DisplayLevel => m_displayLevel;
@@ -43,6 +47,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     /// <summary>The start target of the level built now.</summary>
     internal Target? StartTarget => m_startTarget;
+
+    /// <summary>The end target of the level being played, as it registered.</summary>
+    internal Target? EndTarget => m_endTarget;
+
+    /// <summary>The number shown for the level last completed ("Level N"), taken before the progress advances; 0 before any.</summary>
+    public int CompletedLevelNumber { get; private set; }
 
     /// <summary>The level index built before the current one (−1 until a second level is built).</summary>
     internal int LastScenarioGenerated => m_lastScenarioGenerated;
@@ -92,14 +102,13 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The knife entered the end target.</summary>
     public void HandleLevelComplete()
     {
+        CompletedLevelNumber = GameProgressManager.CurrentLevel + 1;
         // Subscribers see the level index of the level just finished.
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
         m_displayLevel++;
         SceneObject.Runtime.Settings.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
-        // A desktop window that keeps the focus never pauses, so the end of a level is where progress is saved:
-        // a kill or a crash then loses at most the level in play.
-        Vantor.Save();
+        SaveProgress();
         StartRoutine(DelayLevelComplete());
     }
 
@@ -107,13 +116,46 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void HandleGameOver()
     {
         GameplayEvents.SendGameOverEvent();
-        Vantor.Save();
+        SaveProgress();
         StartRoutine(DelayGameOver());
+    }
+
+    /// <summary>
+    /// A desktop window that keeps the focus never pauses, so the end of a level is where progress is saved: a kill or
+    /// a crash then loses at most the level in play. A save that cannot be written is logged by the store; the player
+    /// is told once, unless the run started with saving off, which was said at start-up.
+    /// </summary>
+    void SaveProgress()
+    {
+        Vantor.Save();
+        var settings = SceneObject.Runtime.Settings;
+        if (m_toldSaveFailed || !settings.HasUnsavedChanges || settings.SavingOffReason != null) return;
+        m_toldSaveFailed = true;
+        Vantor.ShowPopUpInfo(null, SAVE_FAILED_NOTICE);
     }
 
     public void RegisterKnife(Knife knife) => m_knife = knife;
     public void RegisterStartTarget(Target target) => m_startTarget = target;
     public void RegisterEndTarget(Target target) => m_endTarget = target;
+
+    /// <summary>
+    /// How far the player got in the level being played: the targets the knife has landed in, of those there are
+    /// to reach (every target of the start target's level but the start). (0, 0) while no level is registered.
+    /// </summary>
+    public (int Reached, int Total) CountTargetsReached()
+    {
+        if (!Objects.Alive(m_startTarget)) return (0, 0);
+        var targets = new List<Target>();
+        foreach (var root in m_startTarget!.SceneObject.Scene.RootObjects) root.GetComponentsInChildren(targets, includeInactive: true);
+        int reached = 0, total = 0;
+        foreach (var target in targets)
+        {
+            if (target == m_startTarget) continue;
+            total++;
+            if (target.m_reached) reached++;
+        }
+        return (reached, total);
+    }
 
     /// <summary>
     /// The knife's straight-line distance to the end target over the start target's: 1 at the start target, 0 at

@@ -48,6 +48,8 @@ public sealed class Target : Behaviour
     [NonSerialized] internal float m_shimmerLerp;
     [NonSerialized] internal float m_shimmerLerpPauseTimer;
     [NonSerialized] internal bool m_canShimmer;
+    /// <summary>The knife has landed here during this level, for the screens that tell how far the player got.</summary>
+    [NonSerialized] internal bool m_reached;
 
     // How many of the knife's colliders are inside the volume: a knife of several colliders, or a target of several
     // volumes, is taken once and let go once.
@@ -159,6 +161,7 @@ public sealed class Target : Behaviour
 
         SceneObject.Layer = m_currentTargetLayer;
         knife.HitTarget = this;
+        m_reached = true;
         knife.Transform.SetParent(Objects.Alive(m_pivot) ? m_pivot : Transform, worldPositionStays: true);
 
         if (m_splineController != null)

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Arcblade.Engine;
 using Arcblade.Engine.Animation;
+using Arcblade.Engine.Effects;
+using Arcblade.Engine.Rendering;
 using Arcblade.Engine.UI;
 using VantorGameplay;
 using Screen = VantorUserInterface.Screen;
@@ -24,6 +26,9 @@ public sealed class GameScreen : Screen
     internal TextLabel? m_levelNumber;
     internal AnimationPlayer? m_progressBarAnimator;
     internal SceneObject? m_FTUE;
+    /// <summary>Sparks over the screen, burst from where the goal holds the knife when the level is complete.</summary>
+    internal ParticleEmitter? m_celebration;
+    internal int m_celebrationCount = 80;
     [NonSerialized] bool m_complete;
 
     protected override void Awake()
@@ -60,8 +65,28 @@ public sealed class GameScreen : Screen
     void HandleLevelComplete()
     {
         m_complete = true;
+        Celebrate();
         if (m_progressBarAnimator == null || m_progressBarAnimator.IsDestroyed) return;
         m_progressBarAnimator.Enabled = true;
         m_progressBarAnimator.Play(PROGRESS_FULL_STATE);
+    }
+
+    // The knife sits in the goal now: the burst starts where the player sees it, or mid-screen without a camera.
+    void Celebrate()
+    {
+        if (m_celebration == null || m_celebration.IsDestroyed) return;
+        var rect = m_celebration.SceneObject.RectTransform;
+        var canvas = m_celebration.Canvas;
+        var knife = GameManager.Instance?.Knife;
+        if (rect != null && canvas != null && Camera.Main is { } camera && Objects.Alive(knife))
+        {
+            var at = camera.WorldToScreenPoint(knife!.Transform.Position);
+            if (at.Z > 0f)
+            {
+                rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+                rect.AnchoredPosition = new Vector2(at.X, at.Y) / canvas.ScaleFactor;
+            }
+        }
+        m_celebration.Burst(m_celebrationCount);
     }
 }

@@ -13,6 +13,7 @@ public sealed class HapticsTests
     {
         var run = new GameRun(boot: false);
         DeviceMemory.SystemMemorySizeMegabytes = megabytes;
+        AndroidActivity.Current.PlayerView.HasVibrator = true;
         run.Boot();
         return run;
     }

@@ -21,6 +21,7 @@ public sealed class TapPulseTests
     {
         using var run = new GameRun(boot: false);
         DeviceMemory.SystemMemorySizeMegabytes = 4096;
+        AndroidActivity.Current.PlayerView.HasVibrator = true;
         ChunkScenes.RegisterPlayableLevels(run.Runtime);
         run.Boot();
         run.Step(2);

@@ -27,6 +27,68 @@ public class AutoplayerTests
         Assert.True(played.Completed, $"{played}\n{throws}");
         Assert.InRange(played.Throws.Count, 3, 8);
         Assert.All(played.Throws, t => Assert.True(t.Good, throws));
+
+        // Fair: every throw's window holds the pull it was thrown with and is wide enough for a hand.
+        foreach (var t in played.Throws)
+        {
+            Assert.True(t.LengthWindow is var (low, high) && low <= t.AimLength + 0.01f && t.AimLength <= high + 0.01f, $"{t}\n{throws}");
+            if (t.TimeWindow is { } spell) Assert.True(spell >= 0.25f, $"a timed window under a quarter of a second: {t}");
+            else Assert.True(t.LengthSpan >= 0.6f, $"a length window under 0.6: {t}");
+        }
+    }
+
+    /// <summary>A level's tightest windows, played alone.</summary>
+    static (float Length, float Time) Tightest(string scene)
+    {
+        var played = Autoplay(scene);
+        Assert.True(played.Completed, played.ToString());
+        return (played.TightestLength ?? float.PositiveInfinity, played.TightestTime ?? float.PositiveInfinity);
+    }
+
+    static readonly string[] LastFive = ["B21", "B22", "B23", "B24", "B25"];
+
+    /// <summary>A test of the last five levels: reported as skipped until they are built.</summary>
+    public sealed class LastLevelsFactAttribute : FactAttribute
+    {
+        public LastLevelsFactAttribute()
+        {
+            if (!LastFive.All(LevelDesignTests.BuiltLevels.Contains)) Skip = "B21 to B25 are not built yet";
+        }
+    }
+
+    [LastLevelsFact]
+    public void The_last_five_levels_are_at_least_twice_as_tight_as_the_first_five()
+    {
+        string[] last = LastFive;
+        var first = new[] { "B01", "B02", "B03", "B04", "B05" }.Select(Tightest).ToList();
+        var hard = last.Select(Tightest).ToList();
+        float firstLength = first.Min(w => w.Length), hardLength = hard.Min(w => w.Length);
+        Assert.True(hardLength <= firstLength / 2f, $"tightest length window {hardLength:0.00} against {firstLength:0.00} in B01 to B05");
+        float firstTime = first.Min(w => w.Time), hardTime = hard.Min(w => w.Time);
+        if (!float.IsPositiveInfinity(firstTime)) Assert.True(hardTime <= firstTime / 2f, $"tightest time window {hardTime:0.00} s against {firstTime:0.00} s");
+    }
+
+    [Fact]
+    public void Levels_26_to_30_replay_the_last_ten_levels_in_turn_and_are_completed()
+    {
+        using var level = new LevelRun();
+        VantorGameplay.GameProgressManager.Instance!.OverrideLevel(25);
+        level.Restart();
+        Assert.Equal("Level 26", Assert.IsType<GameScreen>(LevelRun.CurrentScreen).m_levelNumber!.Text);
+
+        using var player = new Autoplayer(level.Host.Runtime, level.Pointer, new AutoplayOptions { Levels = 5 });
+        Assert.True(player.PlayHeadless(level.Host, player.FrameBudget), "the autoplayer did not finish levels 26 to 30");
+        Assert.True(player.Succeeded, string.Join("\n", player.Levels));
+
+        // With every prepared level built the table loops over B16 to B25; until then it loops over the last ten built.
+        int built = LevelDesignTests.BuiltLevels.Count();
+        int loop = Math.Min(built, 10);
+        string[] expected = built == VantorGameplay.Chunks.SimpleLevels.Count
+            ? ["B16", "B17", "B18", "B19", "B20"]
+            : Enumerable.Range(25, 5).Select(i => VantorGameplay.Chunks.SimpleLevels[built - loop + (i - built) % loop]).ToArray();
+        Assert.Equal(expected, player.Levels.Select(l => l.Scene));
+        Assert.Equal(30, VantorGameplay.GameProgressManager.CurrentLevel);
+        Assert.DoesNotContain(level.Run.LogLines, l => l.StartsWith("Error"));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed class LevelRun : IDisposable
     void Start()
     {
         DeviceMemory.SystemMemorySizeMegabytes = 4096;
+        AndroidActivity.Current.PlayerView.HasVibrator = true;
         Run.Boot();
         WaitForLevel();
     }

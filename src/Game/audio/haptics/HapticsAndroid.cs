@@ -4,7 +4,8 @@ namespace VantorHaptics.Haptics;
 
 /// <summary>
 /// Vibration through the haptic feedback of the phone's player view: every kind gives the same virtual-key
-/// feedback. A device with less than 1024 MB of system memory counts as unable to vibrate.
+/// feedback. A device without a vibration motor (every desktop), or with less than 1024 MB of system memory, counts
+/// as unable to vibrate.
 /// </summary>
 public sealed class HapticsAndroid : HapticsBase
 {
@@ -25,7 +26,8 @@ public sealed class HapticsAndroid : HapticsBase
             lines.Add($"haptic pulses {view.HapticFeedbackCount}, last feedback {(view.LastHapticFeedbackConstant == HapticFeedbackConstants.VIRTUAL_KEY ? "VIRTUAL_KEY" : "none")}");
     }
 
-    public override bool IsSupported() => DeviceMemory.SystemMemorySizeMegabytes >= MIN_SYSTEM_MEMORY_MB;
+    public override bool IsSupported() =>
+        PlayerView is { HasVibrator: true } && DeviceMemory.SystemMemorySizeMegabytes >= MIN_SYSTEM_MEMORY_MB;
 
     /// <summary>One virtual-key feedback pulse; <paramref name="type"/> is not passed on, and the view's answer is not needed.</summary>
     public override void Trigger(int type) => PlayerView?.performHapticFeedback(HapticFeedbackConstantsKey);

@@ -23,6 +23,7 @@ internal sealed class ThrowWorld : IDisposable
         Run = new GameRun(boot: false);
         // A phone that vibrates, whatever the machine running the test.
         DeviceMemory.SystemMemorySizeMegabytes = 4096;
+        AndroidActivity.Current.PlayerView.HasVibrator = true;
         // The game manager builds the current level as it starts; empty level scenes leave the test's objects alone.
         foreach (var name in Chunks.SimpleLevels) Runtime.Scenes.Register(name, static _ => { });
         TestScenes.RegisterWithBootstrap(Runtime, SCENE, static () => []);

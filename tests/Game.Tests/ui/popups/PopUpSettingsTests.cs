@@ -23,7 +23,7 @@ public sealed class PopUpSettingsTests
     {
         using var run = new PopUpRun();
         Audio.SFXEnabled = false;
-        CanVibrate(true);
+        CanVibrate();
 
         run.Click(PlayRun.Current!, "SettingsButton");
         var settings = run.CoreCanvas.SceneObject.GetComponentInChildren<PopUpSettings>();
@@ -40,11 +40,16 @@ public sealed class PopUpSettingsTests
         Assert.True(settings.m_soundToggle.Transform.Find("Knob")!.LocalPosition.X < 0f);
     }
 
-    [Fact]
-    public void On_a_device_that_cannot_vibrate_the_vibration_group_is_hidden_and_its_switch_not_animated()
+    [Theory]
+    // A phone with too little memory; a desktop, which has plenty but no motor.
+    [InlineData(1023, true)]
+    [InlineData(4096, false)]
+    public void On_a_device_that_cannot_vibrate_the_vibration_group_is_hidden_and_its_switch_not_animated(int megabytes, bool motor)
     {
         using var run = new PopUpRun();
-        CanVibrate(false);
+        DeviceMemory.SystemMemorySizeMegabytes = megabytes;
+        AndroidActivity.Current.PlayerView.HasVibrator = motor;
+        Bootstrap.Instance!.HapticsManager!.Initialise();
 
         var settings = run.OpenSettings();
 
@@ -53,10 +58,11 @@ public sealed class PopUpSettingsTests
         Assert.Equal(PopUpSettings.ANIM_ON, settings.m_soundToggle!.GetCurrentAnim());
     }
 
-    /// <summary>Stands for a phone with enough memory to vibrate, or too little; the haptics manager asks again.</summary>
-    static void CanVibrate(bool supported)
+    /// <summary>Stands for a phone with a motor and enough memory to vibrate; the haptics manager asks again.</summary>
+    static void CanVibrate()
     {
-        DeviceMemory.SystemMemorySizeMegabytes = supported ? 4096 : 1023;
+        DeviceMemory.SystemMemorySizeMegabytes = 4096;
+        AndroidActivity.Current.PlayerView.HasVibrator = true;
         Bootstrap.Instance!.HapticsManager!.Initialise();
     }
 
@@ -67,7 +73,7 @@ public sealed class PopUpSettingsTests
     public void A_switch_pressed_off_slides_off_plays_the_negative_sound_and_stays_off_in_a_new_run(string row)
     {
         using var run = new PopUpRun();
-        CanVibrate(true);
+        CanVibrate();
         var settings = run.OpenSettings();
         var toggle = row == SoundRow ? settings.m_soundToggle! : settings.m_hapticToggle!;
 
@@ -79,7 +85,7 @@ public sealed class PopUpSettingsTests
         Assert.True(row == SoundRow ? Haptics.GetEnabled() : Audio.SFXEnabled);
 
         run.Restart();
-        CanVibrate(true);
+        CanVibrate();
         Assert.False(row == SoundRow ? Audio.SFXEnabled : Haptics.GetEnabled());
         settings = run.OpenSettings();
         toggle = row == SoundRow ? settings.m_soundToggle! : settings.m_hapticToggle!;

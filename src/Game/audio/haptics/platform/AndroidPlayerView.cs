@@ -6,6 +6,12 @@ namespace VantorHaptics.Platform;
 /// </summary>
 public sealed class AndroidPlayerView
 {
+    /// <summary>
+    /// Whether the device has a motor a player could feel. A desktop has none, so vibration counts as unsupported
+    /// there and its switch is not offered; tests set it to stand for a phone.
+    /// </summary>
+    public bool HasVibrator { get; set; }
+
     /// <summary>Feedback requests since the view was made.</summary>
     public int HapticFeedbackCount { get; private set; }
 
