@@ -16,7 +16,7 @@ public sealed partial class Bootstrap
     public const string SAVING_OFF_FOLDER_IN_USE =
         "The game is already open in another window, so progress made here is not saved. Close this one and play in the other.";
     public const string SAVING_OFF_FILE_KEPT =
-        "The saved progress could not be read, so this session is not saved and the file is kept as it is. The log says where it is.";
+        "Your saved progress could not be read, so it is kept as it is and this session is not saved.";
 
     protected override void Start()
     {

@@ -22,6 +22,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public const float LEVEL_COMPLETE_DELAY = 1f;
     /// <summary>Scaled seconds between the game-over event and the game-over screen.</summary>
     public const float GAME_OVER_DELAY = 1.5f;
+    /// <summary>What the player is told, once a run, when a save at a level's end could not be written.</summary>
+    public const string SAVE_FAILED_NOTICE =
+        "Progress could not be saved (is the disk full or read-only?). Play on: the game tries again after each level.";
 
     /// <summary>Set in the scene: the root canvas of the screens.</summary>
     internal Canvas? m_canvas;
@@ -31,6 +34,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     [NonSerialized] Knife? m_knife;
     [NonSerialized] Target? m_startTarget;
     [NonSerialized] Target? m_endTarget;
+    [NonSerialized] bool m_toldSaveFailed;
 
     /// <summary>The level number for display, from 1; one higher after every completed level.</summary>
     public int DisplayLevel => m_displayLevel;
@@ -104,9 +108,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         GameProgressManager.Instance?.CompleteStage(1, -1);
         m_displayLevel++;
         SceneObject.Runtime.Settings.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
-        // A desktop window that keeps the focus never pauses, so the end of a level is where progress is saved:
-        // a kill or a crash then loses at most the level in play.
-        Vantor.Save();
+        SaveProgress();
         StartRoutine(DelayLevelComplete());
     }
 
@@ -114,8 +116,22 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void HandleGameOver()
     {
         GameplayEvents.SendGameOverEvent();
-        Vantor.Save();
+        SaveProgress();
         StartRoutine(DelayGameOver());
+    }
+
+    /// <summary>
+    /// A desktop window that keeps the focus never pauses, so the end of a level is where progress is saved: a kill or
+    /// a crash then loses at most the level in play. A save that cannot be written is logged by the store; the player
+    /// is told once, unless the run started with saving off, which was said at start-up.
+    /// </summary>
+    void SaveProgress()
+    {
+        Vantor.Save();
+        var settings = SceneObject.Runtime.Settings;
+        if (m_toldSaveFailed || !settings.HasUnsavedChanges || settings.SavingOffReason != null) return;
+        m_toldSaveFailed = true;
+        Vantor.ShowPopUpInfo(null, SAVE_FAILED_NOTICE);
     }
 
     public void RegisterKnife(Knife knife) => m_knife = knife;

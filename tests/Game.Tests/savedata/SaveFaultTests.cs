@@ -49,6 +49,30 @@ public class SaveFaultTests
         Assert.Equal(1, GameManager.Instance!.DisplayLevel);
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_to_the_player_once_and_play_goes_on()
+    {
+        var notAFolder = Path.GetTempFileName();
+        try
+        {
+            using var run = PlayRun.Boot(notAFolder);
+            GameManager.Instance!.HandleLevelComplete();
+            run.Step(2);
+            var notice = Objects.FindActive<VantorCore.UI.PopUpInfo>();
+            Assert.Equal(GameManager.SAVE_FAILED_NOTICE, notice!.m_bodyText!.Text);
+            Objects.DestroyImmediate(notice.SceneObject);
+
+            GameManager.Instance.HandleGameOver();
+            run.Step(2);
+
+            Assert.Null(Objects.FindActive<VantorCore.UI.PopUpInfo>());
+            Assert.Single(run.LogLines, l => l.StartsWith("Error") && l.Contains(notAFolder));
+            Assert.Equal(2, GameManager.Instance.DisplayLevel);
+            Assert.True(run.Settings.HasUnsavedChanges);
+        }
+        finally { File.Delete(notAFolder); }
+    }
+
     public enum Fault { CutOffEnd, ByteOrderMark, DamagedMemberName, NulInTheHeader }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Arcblade.Game.Tests.UI.Widgets;
@@ -6,29 +5,16 @@ namespace Arcblade.Game.Tests.UI.Widgets;
 /// <summary>The gallery drawn in a real window (its own process) and read back from the screenshot's pixels.</summary>
 public class KitGalleryWindowTests
 {
-    static (int Code, string Output) Run(params string[] args)
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Every_ranking_row_draws_its_name_in_latin_chinese_japanese_and_korean_script(int width, int height)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "arcblade.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    [WindowFact]
-    public void Every_ranking_row_draws_its_name_in_latin_chinese_japanese_and_korean_script()
-    {
+        int k = width / 540; // the layout scales with the window
         var shot = Path.Combine(Path.GetTempPath(), $"arcblade-kit-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Run("--scene", "KitGallery", "--size", "540x960", "--screenshot", shot, "--frames", "30");
+            var (code, output) = DesktopWindowTests.RunArcblade(["--scene", "KitGallery", "--size", $"{width}x{height}", "--screenshot", shot, "--frames", "30"]);
             Assert.True(code == 0, output);
             // A character no installed font has would be drawn as a stand-in and is named in the log; so is a glyph
             // the atlas could not hold.
@@ -38,16 +24,16 @@ public class KitGalleryWindowTests
             var image = Raylib.LoadImage(shot);
             try
             {
-                Assert.Equal((540, 960), (image.Width, image.Height));
-                // The table: ten rows of 26 px every 28 px from y = 530, names from x = 60 (half the layout's units).
+                Assert.Equal((width, height), (image.Width, image.Height));
+                // The table: ten rows of 26 px every 28 px from y = 530, names from x = 60 at 540 × 960 (half the layout's units).
                 for (int row = 0; row < 10; row++)
                 {
-                    int top = 530 + 28 * row;
+                    int top = k * (530 + 28 * row);
                     int inkColumns = 0;
-                    for (int x = 60; x < 230; x++)
+                    for (int x = 60 * k; x < 230 * k; x++)
                     {
                         bool ink = false;
-                        for (int y = top + 3; y < top + 23 && !ink; y++)
+                        for (int y = top + 3 * k; y < top + 23 * k && !ink; y++)
                         {
                             var c = Raylib.GetImageColor(image, x, y);
                             ink = c.R > 170 && c.G > 170 && c.B > 170;
@@ -55,10 +41,10 @@ public class KitGalleryWindowTests
                         if (ink) inkColumns++;
                     }
                     // The shortest names are two ideographs, about 30 px wide at this size.
-                    Assert.True(inkColumns >= 12, $"row {row + 1} shows {inkColumns} columns of text");
+                    Assert.True(inkColumns >= 12 * k, $"row {row + 1} shows {inkColumns} columns of text");
                 }
                 // The leader's disc is gold.
-                var disc = Raylib.GetImageColor(image, 40, 530 + 6); // above the digit
+                var disc = Raylib.GetImageColor(image, 40 * k, k * (530 + 6)); // above the digit
                 Assert.True(disc.R > 200 && disc.G > 160 && disc.B < 120, $"the first disc is {disc.R},{disc.G},{disc.B}");
             }
             finally { Raylib.UnloadImage(image); }
