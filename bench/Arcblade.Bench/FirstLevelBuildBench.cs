@@ -28,7 +28,7 @@ public class FirstLevelBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Prepared) CodeWarmer.Start(typeof(Runtime).Assembly, typeof(GameManager).Assembly).GetAwaiter().GetResult();
+        if (Prepared) CodeWarmer.Start(typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(Jitter2.World).Assembly).GetAwaiter().GetResult();
         _host = HeaviestLevel.Boot(Prepared);
     }
 

@@ -23,7 +23,7 @@ if (options.Mode is not (RunMode.Help or RunMode.ExportSounds or RunMode.TitleCa
     if (options.DataDirectory != null) Arcblade.Engine.Audio.AudioClipFile.CacheDirectory = Path.Combine(options.DataDirectory, "rendered-sounds");
     _ = Arcblade.Engine.Audio.AudioClipFile.PrepareInBackground(Path.Combine(new RuntimeOptions().AssetsRoot, "Sounds"));
     // And the game's code is compiled ahead on another core, so that a level's first build does not wait for it.
-    _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(VantorCore.Bootstrap).Assembly);
+    _ = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(VantorCore.Bootstrap).Assembly, typeof(Jitter2.World).Assembly);
 }
 
 try

@@ -74,12 +74,6 @@ public static class DesktopHost
     public static int Run(DesktopHostOptions options)
     {
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"Window size {options.Width}x{options.Height} must be positive.");
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return ExitFailure;
-        }
-
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         s_quitRequested = false;
@@ -95,6 +89,13 @@ public static class DesktopHost
                 return ExitUsage;
             }
 
+            // Checked right before the window is asked for: a display that refuses a connection then would end
+            // the process inside raylib.
+            if (!HasDisplay())
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return ExitFailure;
+            }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var graphics = OpenWindow(options);
             windowOpen = graphics.Open;
@@ -162,13 +163,11 @@ public static class DesktopHost
     /// rasteriser pays for 4x multisampling on every pixel of every frame. The guess made before the window exists
     /// is checked against the renderer's name; a wrong guess opens the window again without it.
     /// </summary>
-    const int WindowAttempts = 4;
-
     static WindowGraphics OpenWindow(DesktopHostOptions options)
     {
         bool msaa = options.Msaa ?? !GraphicsProbe.GuessSoftware(Environment.GetEnvironmentVariable);
         bool reopened = false;
-        for (int attempt = 0; ; attempt++)
+        while (true)
         {
             var flags = ConfigFlags.ResizableWindow;
             // A measured run has no cap: vsync would hold every frame to the display's rate.
@@ -176,14 +175,9 @@ public static class DesktopHost
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
-            // Closing a window that never opened crashes inside raylib, so only a ready one is closed. A loaded X
-            // server turns a connection away now and then, so a refused window is asked for again, briefly.
-            if (!Raylib.IsWindowReady())
-            {
-                if (attempt >= WindowAttempts - 1) return new WindowGraphics(false, msaa, null, false, DateTime.Now);
-                Thread.Sleep(100 << attempt);
-                continue;
-            }
+            // Closing a window that never opened crashes inside raylib, and so does asking for one again after
+            // its window system failed to start, so a refused window ends the run.
+            if (!Raylib.IsWindowReady()) return new WindowGraphics(false, msaa, null, false, DateTime.Now);
             var renderer = GraphicsProbe.RendererName();
             bool software = GraphicsProbe.IsSoftwareName(renderer);
             if (options.Msaa == null && msaa && software && !reopened)
@@ -276,8 +270,13 @@ public static class DesktopHost
                 runtime.Step(dt);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 report.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.DrawCount);
-                if (frames == 0) Console.WriteLine(FormattableString.Invariant(
-                    $"arcblade: first game frame {ms:0} ms, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch"));
+                if (frames == 0)
+                {
+                    var shown = DateTime.Now;
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"arcblade: first game frame {ms:0} ms, {(shown - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after launch"));
+                    Console.WriteLine($"FIRST_GAME_FRAME_EPOCH_MS={new DateTimeOffset(shown).ToUnixTimeMilliseconds()}");
+                }
             }
             else runtime.Step(dt);
             frames++;

@@ -13,9 +13,13 @@ internal sealed class ScenePreparer
     /// <summary>Files are read only while the frame so far has taken less than this.</summary>
     public const double FrameBudgetMilliseconds = 8;
 
+    /// <summary>On a machine whose every frame is long, one file is still read after this many frames without one.</summary>
+    public const int MostFramesWithoutProgress = 30;
+
     readonly Runtime _runtime;
     readonly Queue<string> _queue = new();
     bool _installed;
+    int _framesWithout;
 
     ScenePreparer(Runtime runtime) => _runtime = runtime;
 
@@ -45,8 +49,11 @@ internal sealed class ScenePreparer
     void RunSome()
     {
         var store = AssetStore.Current;
-        while (_queue.Count > 0 && Stopwatch.GetElapsedTime(_runtime.FrameStartTimestamp).TotalMilliseconds < FrameBudgetMilliseconds)
+        bool due = ++_framesWithout > MostFramesWithoutProgress;
+        while (_queue.Count > 0 && (due || Stopwatch.GetElapsedTime(_runtime.FrameStartTimestamp).TotalMilliseconds < FrameBudgetMilliseconds))
         {
+            due = false;
+            _framesWithout = 0;
             string name = _queue.Dequeue();
             // A broken file is reported when the game loads it, where the player would see it fail.
             try { if (store.SceneExists(name)) store.LoadScene(name); }
