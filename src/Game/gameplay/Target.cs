@@ -144,6 +144,9 @@ public sealed class Target : Behaviour
 
     protected override void Start()
     {
+        // Only the two ends of a level register; asking for the manager would create one (and a level) in a scene
+        // that shows pieces without a game, like a gallery.
+        if (!m_startTarget && !m_endTarget) return;
         var manager = GameManager.Instance;
         if (manager == null) return;
         // A target marked as both is the start target only.
