@@ -80,8 +80,10 @@ public class AutoplayerTests
         Assert.True(player.PlayHeadless(level.Host, player.FrameBudget), "the autoplayer did not finish levels 26 to 30");
         Assert.True(player.Succeeded, string.Join("\n", player.Levels));
 
-        // With every prepared level built the table loops over B16 to B25; until then it loops over the last ten built.
-        int built = LevelDesignTests.BuiltLevels.Count();
+        // With every prepared level built the table loops over B16 to B25; until then it loops over the last ten of
+        // those built one after another from B01 (a later level may land before the ones between).
+        var shipped = LevelDesignTests.BuiltLevels.ToHashSet();
+        int built = VantorGameplay.Chunks.SimpleLevels.TakeWhile(shipped.Contains).Count();
         int loop = Math.Min(built, 10);
         string[] expected = built == VantorGameplay.Chunks.SimpleLevels.Count
             ? ["B16", "B17", "B18", "B19", "B20"]
