@@ -15,7 +15,6 @@ public static class ReplayCommand
     public static int RunHeadless(CommandLineOptions options, TextWriter output)
     {
         if (Load(options, output) is not { } replay) return DesktopHost.ExitFailure;
-        using var errors = new LoggedErrors();
         var result = Play(replay);
         if (result.Error != null)
         {

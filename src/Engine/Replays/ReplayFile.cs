@@ -47,8 +47,17 @@ public static class ReplayFile
     {
         var text = Format(replay);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, text, new UTF8Encoding(false));
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllText(temp, text, new UTF8Encoding(false));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (IOException) { }
+            throw;
+        }
     }
 
     public static string Format(Replay replay)
