@@ -77,11 +77,18 @@ public class DesktopWindowTests
         var shot = Path.Combine(Path.GetTempPath(), $"arcblade-autoplay-{Guid.NewGuid():N}.png");
         try
         {
-            // Frame 70 is the last frame of the first aim on B01 (see --trace): the line shows a good landing.
-            var (code, output) = RunArcblade(["--autoplay", "1", "--screenshot", shot, "--frames", "70"]);
+            // Frame 275 is the last frame of the first aim on B01 (see --trace): the line shows a good landing.
+            var (code, output) = RunArcblade(["--autoplay", "1", "--screenshot", shot, "--frames", "275"]);
             Assert.True(code == 0, output);
             Assert.True(new FileInfo(shot).Length > 1000);
             Assert.Contains("the screenshot ended the run after 0 of 1 level(s) completed", output);
+            // The held aim line is drawn in its good green (brighter than any grass), rising from the knife in the lower half.
+            var (width, height, at) = PngPixels.Read(shot);
+            int green = 0;
+            for (int y = height / 2; y < height; y += 2)
+                for (int x = width / 4; x < width * 3 / 4; x += 2)
+                    if (at(x, y) is var (r, g, b) && g > 230 && r < 130 && b < 130) green++;
+            Assert.True(green > 100, $"{green} pixels of the good aim line's green in the lower half");
 
             // A level lost before the screenshot's frame fails the run, as it does headless.
             (code, output) = RunArcblade(["--autoplay", "1", "--autoplay-miss", "1", "--screenshot", shot, "--frames", "500"]);
@@ -98,6 +105,12 @@ public class DesktopWindowTests
         Assert.True(code == 0, output);
         foreach (var line in new[] { "B01 completed: 3 throws", "B02 completed: 4 throws", "B03 completed: 4 throws", "B04 completed: 5 throws", "B05 completed: 4 throws" })
             Assert.Contains(line, output);
+
+        // The trace gives every throw's landing window and the level's tightest.
+        (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--trace"]);
+        Assert.True(code == 0, output);
+        Assert.Matches(@"B01 throw 1, frame \d+: .* -> Stump; lands from \d+\.\d\d to \d+\.\d\d \(\d\.\d\d of length\)", output);
+        Assert.Matches(@"B01 windows: 3 throws, tightest length \d\.\d\d, tightest time -", output);
 
         (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--autoplay-miss", "1", "--trace"]);
         Assert.Equal(1, code);
