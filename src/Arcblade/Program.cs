@@ -117,14 +117,7 @@ static int RunHeadless(CommandLineOptions options)
         if (report == null) host.Step(frames);
         else
         {
-            var renderer = host.Runtime.Renderer!;
-            for (int i = 0; i < frames; i++)
-            {
-                long allocated = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                host.Step();
-                report.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.DrawCount);
-            }
+            for (int i = 0; i < frames; i++) report.Step(host.Runtime, HeadlessHost.FrameTime);
         }
         watch.Stop();
         bool recorded = recording?.Finish(host.Runtime, Console.Out) ?? true;

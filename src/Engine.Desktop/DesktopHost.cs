@@ -265,11 +265,7 @@ public static class DesktopHost
             if (options.ScreenshotPath != null && frames + 1 == options.Frames) renderer.CapturePath = options.ScreenshotPath;
             if (report != null)
             {
-                long allocated = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                runtime.Step(dt);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                report.Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, renderer.DrawCount);
+                double ms = report.Step(runtime, dt);
                 if (frames == 0)
                 {
                     var shown = DateTime.Now;

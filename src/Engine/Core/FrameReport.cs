@@ -25,6 +25,17 @@ public sealed class FrameReport
     /// <summary>The frames at the start left out of the figures: a quarter of the run, at most 120.</summary>
     public int WarmUpFrames => _count < 4 ? 0 : Math.Min(120, _count / 4);
 
+    /// <summary>Runs one frame of <paramref name="runtime"/> and records it; returns its milliseconds.</summary>
+    public double Step(Runtime runtime, float deltaTime)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        runtime.Step(deltaTime);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, runtime.Renderer?.DrawCount ?? 0);
+        return ms;
+    }
+
     /// <summary>Records one frame; frames beyond the size given are ignored.</summary>
     public void Add(double milliseconds, long allocatedBytes, int draws)
     {
