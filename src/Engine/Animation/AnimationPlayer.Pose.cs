@@ -101,11 +101,9 @@ public sealed partial class AnimationPlayer
     {
         _bound.Clear();
         _targets.Clear();
-        if (_current != null) _current = Rebound(_current);
-        if (_fadingOut != null) _fadingOut = Rebound(_fadingOut);
+        if (_current != null) _current.Bound = Bind(_current.State);
+        if (_fadingOut != null) _fadingOut.Bound = Bind(_fadingOut.State);
     }
-
-    Playback Rebound(Playback p) => new(p.State, Bind(p.State), p.Time) { First = p.First };
 
     AnimationState? FindState(string name)
     {

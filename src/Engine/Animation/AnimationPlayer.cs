@@ -28,15 +28,29 @@ public sealed partial class AnimationPlayer : Behaviour
     int _playVersion;
     bool _defaultStarted;
 
-    sealed class Playback(AnimationState state, BoundClip bound, double time)
+    // A playback is the current state, the one fading out, or free: three cover every switch, so playing a state
+    // reuses one instead of allocating.
+    readonly Playback?[] _playbacks = new Playback?[3];
+
+    sealed class Playback
     {
-        public readonly AnimationState State = state;
-        public readonly BoundClip Bound = bound;
-        public readonly int Hash = StringToHash(state.Name);
+        public AnimationState State = null!;
+        public BoundClip Bound = null!;
+        public int Hash;
         /// <summary>Seconds into the clip; grows past the length for a looping clip (the pass count is its whole part).</summary>
-        public double Time = time;
+        public double Time;
         /// <summary>Not advanced yet: events exactly at the start time are still due.</summary>
-        public bool First = true;
+        public bool First;
+
+        public Playback Reset(AnimationState state, BoundClip bound, double time)
+        {
+            State = state;
+            Hash = StringToHash(state.Name);
+            Bound = bound;
+            Time = time;
+            First = true;
+            return this;
+        }
 
         public float ClipTime
         {
@@ -192,7 +206,7 @@ public sealed partial class AnimationPlayer : Behaviour
         if (state == null) return false;
         _defaultStarted = true;
         var bound = Bind(state);
-        var next = new Playback(state, bound, bound.Length * (double)normalisedTime);
+        var next = FreePlayback().Reset(state, bound, bound.Length * (double)normalisedTime);
         if (fadeSeconds > 0f && _current != null)
         {
             // Interrupting a fade fades on from whichever state already dominates.
@@ -209,6 +223,17 @@ public sealed partial class AnimationPlayer : Behaviour
         return true;
     }
 
+    /// <summary>A playback that is neither current nor fading out.</summary>
+    Playback FreePlayback()
+    {
+        for (int i = 0; i < _playbacks.Length; i++)
+        {
+            var p = _playbacks[i] ??= new Playback();
+            if (!ReferenceEquals(p, _current) && !ReferenceEquals(p, _fadingOut)) return p;
+        }
+        throw new InvalidOperationException("unreachable: three playbacks, two in use");
+    }
+
     /// <summary>Advances the current state, moving on to its next state (carrying the time left over) at its end.</summary>
     void AdvanceCurrent(float step, int version)
     {
@@ -220,7 +245,7 @@ public sealed partial class AnimationPlayer : Behaviour
             if (string.IsNullOrEmpty(p.State.Next)) return;
             var nextState = FindOrWarn(p.State.Next);
             if (nextState == null) return;
-            var next = new Playback(nextState, Bind(nextState), 0);
+            var next = FreePlayback().Reset(nextState, Bind(nextState), 0);
             if (p.State.NextFadeSeconds > 0f)
             {
                 _fadingOut = p;
