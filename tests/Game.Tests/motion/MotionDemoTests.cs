@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Arcblade.Engine;
 using Arcblade.Engine.Rendering;
@@ -44,22 +43,6 @@ public class MotionDemoTests
         return found;
     }
 
-    static (int Code, string Output) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "arcblade.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
     static (int, int, int) Rgb(float r, float g, float b) => ((int)MathF.Round(r * 255), (int)MathF.Round(g * 255), (int)MathF.Round(b * 255));
 
     static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance = 6) =>
@@ -73,7 +56,7 @@ public class MotionDemoTests
         var shot = Path.Combine(Path.GetTempPath(), $"arcblade-motion-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = Run("--scene", "MotionDemo", "--size", "540x960", "--screenshot", shot, "--frames", frames.ToString());
+            var (code, output) = DesktopWindowTests.RunArcblade(["--scene", "MotionDemo", "--size", "540x960", "--screenshot", shot, "--frames", frames.ToString()]);
             Assert.True(code == 0, output);
             var (w, h, at) = PngPixels.Read(shot);
             Assert.Equal((540, 960), (w, h));
