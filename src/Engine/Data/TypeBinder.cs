@@ -57,6 +57,18 @@ internal sealed class TypeBinder
 
     public MemberBinder? Find(string name) => _byName.GetValueOrDefault(name);
 
+    /// <summary>
+    /// Compiles ahead what building and cloning instances of the type will call: the factory, every member's
+    /// setter and the getters a clone reads. Safe on another thread: each accessor is made whole and stored in one
+    /// write, and two threads making the same one only make it twice.
+    /// </summary>
+    public void PrepareAccessors()
+    {
+        if (CanCreate(Type)) _create ??= BuildFactory(Type);
+        foreach (var member in _byName.Values) member.PrepareSetter();
+        foreach (var member in Copied) member.PrepareGetter();
+    }
+
     /// <summary>A member whose name differs only in case, to suggest in an error.</summary>
     public string? Suggest(string name)
     {
@@ -117,6 +129,9 @@ internal sealed class MemberBinder
 
     /// <summary>How data sets this member's value and how a clone copies it; null when data cannot hold it.</summary>
     public ValueShape? Shape => _shape ??= ValueShape.Of(ValueType);
+
+    public void PrepareSetter() => _set ??= BuildSetter();
+    public void PrepareGetter() => _get ??= BuildGetter();
 
     public void Set(object target, object? value) => (_set ??= BuildSetter())(target, value);
     public object? Get(object target) => (_get ??= BuildGetter())(target);

@@ -43,6 +43,23 @@ public class CloneTests
     }
 
     [Fact]
+    public async Task Accessors_compiled_ahead_on_a_pool_thread_build_and_clone_the_same()
+    {
+        // The probes of this assembly hold every odd member shape the binders know; none may stop the warmer.
+        Assert.True(await CodeWarmer.Start(typeof(CloneProbe).Assembly) > 0);
+        using var run = new DataRun();
+        var (_, source) = LoadSource(run);
+        var original = source.GetComponent<CloneProbe>()!;
+        original.m_runtimeOnly = 5;
+        var copy = Objects.Instantiate(original);
+
+        Assert.Equal([1, 2, 3], copy.m_numbers);
+        Assert.NotSame(original.m_leg, copy.m_leg);
+        Assert.Equal((new Vector3(1, 2, 3), 1f), (copy.m_path[0].m_point, copy.m_path[0].m_wait));
+        Assert.Equal(0, copy.m_runtimeOnly);
+    }
+
+    [Fact]
     public void Lists_and_arrays_of_a_clone_are_its_own()
     {
         using var run = new DataRun();
