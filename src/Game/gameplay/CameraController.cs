@@ -60,6 +60,8 @@ public sealed partial class CameraController : Behaviour
     [NonSerialized] internal float m_aimHapticsAmt;
     // Where the rig stood at the last landing, for a restart from there.
     [NonSerialized] internal Vector3 m_landingRigPosition;
+    // Set by a game over: the camera moves to watch the falling knife (a completed level only turns it).
+    [NonSerialized] bool m_watchingMiss;
 
     protected override void Awake()
     {
@@ -100,7 +102,11 @@ public sealed partial class CameraController : Behaviour
         m_decreaseFactor = 1f;
     }
 
-    void OnGameOver() => m_inputEnabled = false;
+    void OnGameOver()
+    {
+        m_inputEnabled = false;
+        m_watchingMiss = true;
+    }
 
     void OnLevelComplete() => StartRoutine(CircleKnife());
 
@@ -155,7 +161,7 @@ public sealed partial class CameraController : Behaviour
         var camera = m_camera.Transform;
         var knifeAt = m_knife!.Transform.Position;
         // A shake places the camera itself; the watch moves it once the shake is over.
-        if (m_watchDistance > 0f && !m_canShakeCamera)
+        if (m_watchingMiss && m_watchDistance > 0f && !m_canShakeCamera)
         {
             var forward = Transform.Forward;
             var back = new Vector3(-forward.X, 0f, -forward.Z);
