@@ -295,8 +295,13 @@ internal sealed partial class PhysicsWorld : IDisposable
             c.Shape = shape;
             if (shape.IsTrigger) continue;
             firstSolid ??= c;
-            g.MassInertia(out var gi, out _, out _);
-            inertia = JSymmetricMatrix.Add(inertia, gi);
+            // Only a moving body needs its inertia; a static one skips it, since a hull's is costly to integrate
+            // and a level places many static hulls at once.
+            if (body.Component != null)
+            {
+                g.MassInertia(out var gi, out _, out _);
+                inertia = JSymmetricMatrix.Add(inertia, gi);
+            }
             var box = shape.WorldBoundingBox;
             var size = box.Max - box.Min;
             minExtent = MathF.Min(minExtent, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
