@@ -34,6 +34,13 @@ public sealed partial class CameraController : Behaviour
     internal float m_decreaseFactor = 1f;
     /// <summary>Degrees either side the completed level's circling may swing; 0 circles all the way round.</summary>
     internal float m_circleSwing;
+    /// <summary>
+    /// How far behind the knife, across the ground, the camera stands while it watches a missed throw fall; 0 (the
+    /// default) leaves the camera where it was and only turns it towards the knife.
+    /// </summary>
+    internal float m_watchDistance;
+    /// <summary>How far above the falling knife the camera stands while it watches it, with a watch distance set.</summary>
+    internal float m_watchHeight;
 
     // The state of play.
     [NonSerialized] internal float m_startRotationEulerY;
@@ -53,6 +60,8 @@ public sealed partial class CameraController : Behaviour
     [NonSerialized] internal float m_aimHapticsAmt;
     // Where the rig stood at the last landing, for a restart from there.
     [NonSerialized] internal Vector3 m_landingRigPosition;
+    // Set by a game over: the camera moves to watch the falling knife (a completed level only turns it).
+    [NonSerialized] bool m_watchingMiss;
 
     protected override void Awake()
     {
@@ -93,7 +102,11 @@ public sealed partial class CameraController : Behaviour
         m_decreaseFactor = 1f;
     }
 
-    void OnGameOver() => m_inputEnabled = false;
+    void OnGameOver()
+    {
+        m_inputEnabled = false;
+        m_watchingMiss = true;
+    }
 
     void OnLevelComplete() => StartRoutine(CircleKnife());
 
@@ -139,12 +152,26 @@ public sealed partial class CameraController : Behaviour
     void Follow(Knife knife, float dt) =>
         Transform.Position = PositionSlerp.Slerp(Transform.Position, knife.Transform.Position + FollowOffset, MathF.Min(dt * FOLLOW_RATE, 1f));
 
-    // With the input over, the rig stays and the camera keeps its eyes on the knife.
+    // With the input over, the rig stays and the camera keeps its eyes on the knife. With a watch distance set, the
+    // camera also moves to stand that far behind the knife (on the thrower's side) and m_watchHeight above it, so the
+    // knife stays big enough to read while the targets it passed stay in the picture between and around it.
     void WatchKnife(float dt)
     {
         if (m_camera == null || !Objects.Alive(m_knife)) return;
         var camera = m_camera.Transform;
-        var toKnife = m_knife!.Transform.Position - camera.Position;
+        var knifeAt = m_knife!.Transform.Position;
+        // A shake places the camera itself; the watch moves it once the shake is over.
+        if (m_watchingMiss && m_watchDistance > 0f && !m_canShakeCamera)
+        {
+            var forward = Transform.Forward;
+            var back = new Vector3(-forward.X, 0f, -forward.Z);
+            if (back.LengthSquared() > 1e-12f)
+            {
+                var place = knifeAt + Vector3.Normalize(back) * m_watchDistance + new Vector3(0f, m_watchHeight, 0f);
+                camera.Position = Vector3.Lerp(camera.Position, place, MathF.Min(dt * WATCH_RATE, 1f));
+            }
+        }
+        var toKnife = knifeAt - camera.Position;
         if (toKnife.LengthSquared() < 1e-12f) return;
         camera.Rotation = Mathx.Lerp(camera.Rotation, Mathx.LookRotation(toKnife, Vector3.UnitY), dt * WATCH_RATE);
     }

@@ -47,4 +47,31 @@ public class EndOfLevelScreensTests
         var screen = (LevelCompleteScreen)LevelRun.CurrentScreen!;
         Assert.Equal("Level 1 complete!", screen.m_title!.Text);
     }
+
+    [Fact]
+    public void After_a_miss_the_camera_watches_the_knife_from_near_enough_to_read_it_with_a_target_of_the_level_in_view()
+    {
+        using var level = new LevelRun();
+        using var player = new Autoplayer(level.Host.Runtime, level.Pointer, new AutoplayOptions { MissOnThrow = 2 });
+        Assert.True(level.Host.RunUntil(() => LevelRun.CurrentScreen is GameOverScreen, player.FrameBudget), "no game-over screen");
+        // Well into the game-over screen, as long as a player reads it.
+        level.Host.Step(300);
+
+        var camera = level.Rig.m_camera!;
+        var knife = level.Knife.Transform.Position;
+        float distance = System.Numerics.Vector3.Distance(camera.Transform.Position, knife);
+        Assert.InRange(distance, 8f, 24f);
+        var toKnife = System.Numerics.Vector3.Normalize(knife - camera.Transform.Position);
+        Assert.True(Mathx.Angle(camera.Transform.Forward, toKnife) < 2f, $"the camera looks {Mathx.Angle(camera.Transform.Forward, toKnife)}° away from the knife");
+        var onScreen = camera.WorldToViewportPoint(knife);
+        Assert.True(onScreen.X is > 0.3f and < 0.7f && onScreen.Y is > 0.3f and < 0.7f && onScreen.Z > 0f, $"the knife at {onScreen} of the picture");
+
+        // Seen side on, the knife (1.55 long) spans at least 4 % of the picture's height.
+        float pixelsPerUnit = Arcblade.Engine.Screen.Height / (2f * distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        Assert.True(1.55f * pixelsPerUnit >= 0.04f * Arcblade.Engine.Screen.Height, $"{1.55f * pixelsPerUnit} px at {distance}");
+
+        var targets = new List<Target>();
+        Objects.FindAllActive(targets);
+        Assert.Contains(targets, t => t.Name != "Start" && camera.WorldToViewportPoint(t.Transform.Position) is { X: >= 0f and <= 1f, Y: >= 0f and <= 1f, Z: > 0f });
+    }
 }
