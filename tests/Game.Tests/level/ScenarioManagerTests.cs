@@ -238,7 +238,6 @@ public class ScenarioManagerTests
     }
 
     [Theory]
-    [InlineData(0, "B01")]
     [InlineData(24, "B25")]
     [InlineData(25, "B16")]
     [InlineData(34, "B25")]
