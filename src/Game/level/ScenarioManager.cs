@@ -191,29 +191,9 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
             recordIndex = count - 1;
         }
         else sceneName = levels[GetLoopedLevel(scenarioIndex)];
-        if (!SceneHelper.IsSceneValid(sceneName) && BuiltSimpleLevels() is > 0 and var built)
-        {
-            // The table names every prepared level, but not all are built yet: until they are, the built ones are
-            // the table, looping over their own last ones in the same way, so a player who finishes the last built
-            // level goes on instead of finding an empty world.
-            int buffer = m_loopedLevelbuffer == -1 ? 1 : Math.Min(built, m_loopedLevelbuffer);
-            string played = levels[LoopedLevel(scenarioIndex, built, buffer)];
-            Log.Once("scenario-unbuilt-levels", LogLevel.Info,
-                $"ScenarioManager: only the first {built} prepared levels are built; level {scenarioIndex} plays '{played}' instead of '{sceneName}'.");
-            sceneName = played;
-        }
         LoadChunk(sceneName, recordIndex);
         LoadChunk(Chunks.InBetweenChunk, recordIndex);
         return recordIndex;
-    }
-
-    /// <summary>How many of the prepared levels, from the first, have a scene that can be loaded.</summary>
-    static int BuiltSimpleLevels()
-    {
-        var levels = Chunks.SimpleLevels;
-        int built = 0;
-        while (built < levels.Count && SceneHelper.IsSceneValid(levels[built])) built++;
-        return built;
     }
 
     void LoadOverrideDifficultyBody(int scenarioIndex)

@@ -80,21 +80,8 @@ public class AutoplayerTests
         Assert.True(player.PlayHeadless(level.Host, player.FrameBudget), "the autoplayer did not finish levels 26 to 30");
         Assert.True(player.Succeeded, string.Join("\n", player.Levels));
 
-        // With every prepared level built the table loops over B16 to B25. Until then a level whose scene is not
-        // built plays one of the built ones from B01 on without a gap, looping over their last ten in the same way.
-        var levels = VantorGameplay.Chunks.SimpleLevels;
-        var built = LevelDesignTests.BuiltLevels.ToHashSet();
-        int prefix = levels.TakeWhile(built.Contains).Count();
-        string Played(int index)
-        {
-            string named = levels[15 + (index - 25) % 10];
-            if (built.Contains(named)) return named;
-            int loop = Math.Min(prefix, 10);
-            return levels[prefix - loop + (index - prefix) % loop];
-        }
-        string[] expected = built.Count == levels.Count
-            ? ["B16", "B17", "B18", "B19", "B20"]
-            : Enumerable.Range(25, 5).Select(Played).ToArray();
+        // The table loops over its last ten, B16 to B25.
+        string[] expected = ["B16", "B17", "B18", "B19", "B20"];
         Assert.Equal(expected, player.Levels.Select(l => l.Scene));
         Assert.Equal(30, VantorGameplay.GameProgressManager.CurrentLevel);
         Assert.DoesNotContain(level.Run.LogLines, l => l.StartsWith("Error"));

@@ -237,22 +237,20 @@ public class ScenarioManagerTests
         Assert.Null(run.Runtime.Scenes.Find("B01"));
     }
 
-    [Fact]
-    public void A_prepared_level_not_built_yet_plays_a_built_one_instead_of_an_empty_world()
+    [Theory]
+    [InlineData(24, "B25")]
+    [InlineData(25, "B16")]
+    [InlineData(34, "B25")]
+    [InlineData(35, "B16")]
+    public void The_game_s_own_levels_play_in_order_and_then_the_last_ten_in_turn(int index, string scene)
     {
         using var run = new GameRun(boot: false);
         var manager = ScenarioManager.Instance!;
         manager.Configure(ScenarioManager.Loader.LOAD_SIMPLE, null, false);
-        int calls = 0;
-
-        // The last of the simple levels, the one built last.
-        manager.GenerateScenario(24, () => calls++, resetPosition: true);
+        manager.GenerateScenario(index, null, resetPosition: true);
         run.Step();
-
-        Assert.Equal(1, calls);
-        var name = Assert.Single(manager.m_loadedChunkNames[24]);
-        Assert.True(run.Runtime.Scenes.CanLoad(name), name);
-        Assert.NotNull(run.Runtime.Scenes.Find(name));
+        Assert.Equal(scene, Assert.Single(manager.m_loadedChunkNames[index]));
+        Assert.NotNull(run.Runtime.Scenes.Find(scene));
         Assert.DoesNotContain(run.LogLines, l => l.StartsWith("Error: ScenarioManager"));
     }
 
