@@ -15,8 +15,13 @@ public static class ColorPalette
     /// <summary>The palette's name, empty when none is applied.</summary>
     public static string Name => s_state.Value.Name;
 
-    /// <summary>Grows with every change, so that users can keep what they looked up until it moves.</summary>
+    /// <summary>
+    /// Changes with every change of palette, and is never the same in two runs, so that users can keep what they
+    /// looked up until it moves.
+    /// </summary>
     public static int Version => s_state.Value.Version;
+
+    static int s_lastVersion;
 
     /// <summary>Replaces the palette with <paramref name="colors"/>; null or empty goes back to the materials' own colours.</summary>
     public static void Apply(string name, IEnumerable<NamedColor>? colors)
@@ -27,7 +32,7 @@ public static class ColorPalette
             foreach (var c in colors)
                 if (!string.IsNullOrEmpty(c.Name)) state.Colors[c.Name] = c.Value;
         state.Name = state.Colors.Count > 0 ? name : "";
-        state.Version++;
+        state.Version = Interlocked.Increment(ref s_lastVersion);
     }
 
     public static void Clear() => Apply("", null);
@@ -42,6 +47,6 @@ public static class ColorPalette
     {
         public readonly Dictionary<string, Color> Colors = new(StringComparer.Ordinal);
         public string Name = "";
-        public int Version;
+        public int Version = Interlocked.Increment(ref s_lastVersion);
     }
 }

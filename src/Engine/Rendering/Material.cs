@@ -69,17 +69,48 @@ public sealed class Material
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set
+        {
+            _color = value;
+            _resolvedVersion = 0;
+        }
     }
 
     /// <summary>
     /// The name of the palette colour that stands in for the main colour while a palette holds it ("Wood"); the
     /// main colour is kept, and drawn again when the palette has no such colour.
     /// </summary>
-    public string? PaletteColor { get; set; }
+    public string? PaletteColor
+    {
+        get => _paletteColor;
+        set
+        {
+            _paletteColor = value;
+            _resolvedVersion = 0;
+        }
+    }
+
+    // The palette colour as last looked up, kept until the palette (or this material's colours) change: the
+    // renderer asks for it for every mesh every frame.
+    string? _paletteColor;
+    Color _resolved;
+    int _resolvedVersion;
 
     /// <summary>The colour to draw: the palette's colour of <see cref="PaletteColor"/> when there is one, else <see cref="Color"/>.</summary>
-    public Color DrawColor => PaletteColor == null ? _color : ColorPalette.Resolve(PaletteColor, _color);
+    public Color DrawColor
+    {
+        get
+        {
+            if (_paletteColor == null) return _color;
+            int version = ColorPalette.Version;
+            if (version != _resolvedVersion)
+            {
+                _resolved = ColorPalette.Resolve(_paletteColor, _color);
+                _resolvedVersion = version;
+            }
+            return _resolved;
+        }
+    }
 
     public void SetFloat(string name, float value)
     {
@@ -94,7 +125,11 @@ public sealed class Material
 
     public void SetColor(string name, Color value)
     {
-        if (name == ColorProperty) _color = value;
+        if (name == ColorProperty)
+        {
+            _color = value;
+            _resolvedVersion = 0;
+        }
         else
         {
             _colors[name] = value;

@@ -50,6 +50,12 @@ public class PaletteTests
             Assert.Equal(palette.GetColor(bark.PaletteColor!, Color.Clear), bark.DrawColor);
             Assert.Equal(palette.GetColor("Sky", Color.Clear), camera.DrawClearColor);
         }
+        // Without a palette each material draws in its own colour again, and a change of that colour shows.
+        ColorPalette.Clear();
+        Assert.Equal(bark.Color, bark.DrawColor);
+        bark.Color = new Color(0.1f, 0.2f, 0.3f, 1f);
+        Assert.Equal(bark.Color, bark.DrawColor);
+        manager.ApplyPaletteForLevel(manager.Palettes.Count - 1);
         level.Host.Step();
         Assert.Equal(manager.Palettes[^1].GetColor(ColorPalette.AMBIENT, Color.Clear), DrawList.Current.AmbientColor);
     }
