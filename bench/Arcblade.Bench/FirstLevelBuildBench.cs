@@ -28,7 +28,12 @@ public class FirstLevelBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        if (Prepared) CodeWarmer.Start(typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(Jitter2.World).Assembly).GetAwaiter().GetResult();
+        if (Prepared)
+        {
+            long start = Stopwatch.GetTimestamp();
+            int methods = CodeWarmer.Start(typeof(Runtime).Assembly, typeof(GameManager).Assembly, typeof(Jitter2.World).Assembly).GetAwaiter().GetResult();
+            Console.WriteLine(FormattableString.Invariant($"// compiled ahead: {methods} methods and binders in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms"));
+        }
         _host = HeaviestLevel.Boot(Prepared);
     }
 
@@ -39,13 +44,18 @@ public class FirstLevelBuildBench
     public void FirstBuildFrame()
     {
         long start = Stopwatch.GetTimestamp();
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         HeaviestLevel.Request();
         _host.Runtime.Step(HeadlessHost.FrameTime);
         if (_first)
         {
             _first = false;
+            double frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double compiling = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
             Console.WriteLine(FormattableString.Invariant(
-                $"// first build of {HeaviestLevel.Name} (prepared: {Prepared}): {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+                $"// first build of {HeaviestLevel.Name} (prepared: {Prepared}): {frame:0.0} ms, of which compiling {compiling:0.0} ms ({methods} methods)"));
         }
     }
 

@@ -32,6 +32,8 @@ static partial class HeaviestLevel
     /// starts it (the level files read ahead in the first frames).</summary>
     public static HeadlessHost Boot(bool prepared)
     {
+        // Chosen before the game boots: finding it reads every scene file, which no measured frame should include.
+        _ = Name;
         var host = new HeadlessHost();
         Assets.IndexTypesOf(typeof(GameManager).Assembly);
         host.Runtime.Scenes.Load("Game");

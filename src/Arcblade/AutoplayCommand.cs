@@ -43,11 +43,13 @@ public static class AutoplayCommand
             using var player = Start(host.Runtime, host.ScriptedPointer(), OptionsFor(options, demo: false), options.Trace, output);
             recording?.Attach(host.Runtime);
             int budget = options.Frames ?? player.FrameBudget;
-            bool finished = player.PlayHeadless(host, budget);
+            var report = options.Report ? new FrameReport(budget) : null;
+            bool finished = player.PlayHeadless(host, budget, report);
             bool recorded = recording?.Finish(host.Runtime, output) ?? true;
             host.Runtime.Quit();
             if (!finished) output.WriteLine($"arcblade: the autoplayer had not finished after {budget} frames");
             if (errors.Count > 0) output.WriteLine($"arcblade: {errors.Count} error(s) in the log while playing");
+            if (report != null) output.WriteLine(report.Format($"{player.Levels.Count} autoplayed level(s)"));
             return DesktopHost.ExitCodeAfterQuit(host.Runtime,
                 finished && player.Succeeded && errors.Count == 0 && recorded ? DesktopHost.ExitOk : DesktopHost.ExitFailure);
         }

@@ -95,7 +95,8 @@ public static class CommandLine
                                 the graphics are drawn in software, where it costs too much
           --report              with --frames N (window or --headless): run without the frame-rate cap
                                 and print frame-time percentiles (median, 95th, worst), draws and
-                                bytes allocated per frame
+                                bytes allocated per frame; with --headless --autoplay N: the same over
+                                the whole play, level changes included
           --help                show this help
 
         Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
@@ -168,7 +169,8 @@ public static class CommandLine
         if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");
         if (autoplay == null && (miss != null || trace))
             throw new CommandLineException($"{(miss != null ? "--autoplay-miss" : "--trace")} goes with --autoplay N");
-        if (report && frames == null) throw new CommandLineException("--report needs --frames N");
+        if (report && frames == null && !(headless && autoplay != null))
+            throw new CommandLineException(autoplay != null ? "--report with --autoplay needs --headless" : "--report needs --frames N");
         if (autoplay != null && scene != null) throw new CommandLineException("--autoplay plays the game's levels; it cannot start in another --scene");
 
         var mode = headless ? RunMode.Headless : screenshot != null ? RunMode.Screenshot : RunMode.Play;

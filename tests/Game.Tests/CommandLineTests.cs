@@ -26,6 +26,7 @@ public class CommandLineTests
     [InlineData(new[] { "--msaa", "on" }, true, false)]
     [InlineData(new[] { "--msaa=off", "--frames", "100", "--report" }, false, true)]
     [InlineData(new[] { "--headless", "--frames", "100", "--report" }, null, true)]
+    [InlineData(new[] { "--headless", "--autoplay", "2", "--report" }, null, true)]
     public void Anti_aliasing_and_the_frame_report_are_read(string[] args, bool? msaa, bool report)
     {
         var o = Parse(args);
@@ -139,6 +140,7 @@ public class CommandLineTests
     [InlineData("--msaa must be 'on' or 'off', not 'yes'", "--msaa", "yes")]
     [InlineData("--msaa needs a value", "--msaa")]
     [InlineData("--report needs --frames N", "--report")]
+    [InlineData("--report with --autoplay needs --headless", "--autoplay", "2", "--report")]
     [InlineData("--report takes no value", "--report=1", "--frames", "3")]
     public void Bad_command_lines_are_refused_with_what_is_wrong(string message, params string[] args)
     {

@@ -9,6 +9,8 @@ namespace Arcblade.Engine;
 /// every code path it has not run before. Generic methods are left to their first use (they have no one body).
 /// The data binders of their component and asset types come first: each field a scene sets and each member a
 /// template's clone copies has an accessor compiled on first use, which is most of a new level's first build.
+/// Generic types closed over value types (a physics constraint's data, a buffer of them) each need their own
+/// code; those named by the assemblies' base types, fields and properties are compiled as well.
 /// </summary>
 public static class CodeWarmer
 {
@@ -21,15 +23,55 @@ public static class CodeWarmer
         foreach (var assembly in assemblies)
             foreach (var type in TypesOf(assembly))
                 prepared += PrepareBinder(type);
+        var closed = new HashSet<Type>();
         foreach (var assembly in assemblies)
             foreach (var type in TypesOf(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(All)) prepared += Prepare(method);
-                foreach (var constructor in type.GetConstructors(All)) prepared += Prepare(constructor);
+                prepared += PrepareType(type);
+                CollectClosedGenerics(type, closed);
             }
+        // Members of a closed type name further closed types (a constraint's handle, a buffer's slots).
+        var pending = new Queue<Type>(closed);
+        while (pending.TryDequeue(out var type))
+        {
+            prepared += PrepareType(type);
+            var found = new HashSet<Type>();
+            CollectClosedGenerics(type, found);
+            foreach (var t in found) if (closed.Add(t)) pending.Enqueue(t);
+        }
         return prepared;
     });
+
+    static int PrepareType(Type type)
+    {
+        int prepared = 0;
+        foreach (var method in type.GetMethods(All)) prepared += Prepare(method);
+        foreach (var constructor in type.GetConstructors(All)) prepared += Prepare(constructor);
+        return prepared;
+    }
+
+    /// <summary>Adds the generic types closed over a value type that <paramref name="type"/> derives from or
+    /// holds. Those over reference types share one body that the first caller compiles anyway.</summary>
+    static void CollectClosedGenerics(Type type, HashSet<Type> closed)
+    {
+        for (var b = type.BaseType; b != null; b = b.BaseType) AddClosed(b, closed);
+        try
+        {
+            foreach (var field in type.GetFields(All)) AddClosed(field.FieldType, closed);
+            foreach (var property in type.GetProperties(All)) AddClosed(property.PropertyType, closed);
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException) { }
+    }
+
+    static void AddClosed(Type type, HashSet<Type> closed)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
+        var arguments = type.GetGenericArguments();
+        if (!arguments.Any(static a => a.IsValueType) || !closed.Add(type)) return;
+        foreach (var argument in arguments) AddClosed(argument, closed);
+    }
 
     static Type[] TypesOf(Assembly assembly)
     {
@@ -58,7 +100,11 @@ public static class CodeWarmer
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return 0;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            var declaring = method.DeclaringType;
+            if (declaring is { IsConstructedGenericType: true })
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, Array.ConvertAll(declaring.GetGenericArguments(), static a => a.TypeHandle));
+            else
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return 1;
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMethodException or BadImageFormatException or InvalidProgramException or NotSupportedException)

@@ -64,6 +64,15 @@ public sealed class FrameReport
         return sorted[Math.Clamp(index, 0, n - 1)];
     }
 
+    /// <summary>The measured frames that took longest, slowest first: their index in the run (0 the first frame) and milliseconds.</summary>
+    public IReadOnlyList<(int Frame, double Milliseconds)> Slowest(int count)
+    {
+        int skip = WarmUpFrames;
+        return Enumerable.Range(skip, _count - skip)
+            .OrderByDescending(i => _milliseconds[i]).ThenBy(static i => i)
+            .Take(count).Select(i => (i, _milliseconds[i])).ToArray();
+    }
+
     /// <summary>The report's lines, for the console.</summary>
     public string Format(string what)
     {
@@ -73,6 +82,7 @@ public sealed class FrameReport
             FormattableString.Invariant($"arcblade: report of {what}: {_count - WarmUpFrames} frames measured after {WarmUpFrames} warm-up frames"),
             FormattableString.Invariant($"  frame time: median {median:0.00} ms ({(median > 0 ? 1000 / median : 0):0} fps), 95th {FrameMilliseconds(0.95):0.00} ms, worst {FrameMilliseconds(1):0.00} ms{first}"),
             FormattableString.Invariant($"  draws per frame: median {Draws(0.5):0}, most {Draws(1):0}"),
-            FormattableString.Invariant($"  bytes allocated per frame: median {AllocatedBytes(0.5):0}, 95th {AllocatedBytes(0.95):0}, most {AllocatedBytes(1):0}"));
+            FormattableString.Invariant($"  bytes allocated per frame: median {AllocatedBytes(0.5):0}, 95th {AllocatedBytes(0.95):0}, most {AllocatedBytes(1):0}"),
+            "  slowest frames: " + string.Join(", ", Slowest(3).Select(static f => FormattableString.Invariant($"{f.Frame} ({f.Milliseconds:0.0} ms)"))));
     }
 }

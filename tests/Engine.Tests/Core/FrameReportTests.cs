@@ -22,5 +22,7 @@ public class FrameReportTests
         Assert.Equal(7, report.Draws(fraction));
         Assert.Contains("8 frames measured after 2 warm-up frames", report.Format("a test"));
         Assert.Contains("first frame 500.0 ms", report.Format("a test"));
+        Assert.Equal([(3, 10.0), (5, 9.0), (7, 8.0)], report.Slowest(3));
+        Assert.Contains("slowest frames: 3 (10.0 ms), 5 (9.0 ms), 7 (8.0 ms)", report.Format("a test"));
     }
 }

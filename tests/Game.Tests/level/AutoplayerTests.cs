@@ -98,4 +98,16 @@ public class AutoplayerTests
         Assert.Equal("missed on purpose", played.Throws[1].Outcome);
         Assert.Equal("B01 failed after 2 throws: the knife was thrown into nothing on purpose and lost", played.ToString());
     }
+
+    [Fact]
+    public void A_reported_headless_autoplay_times_every_frame_of_the_play_and_names_the_slowest()
+    {
+        var options = CommandLine.Parse(["--headless", "--autoplay", "1", "--report"], static _ => null);
+        var output = new StringWriter();
+        Assert.Equal(0, AutoplayCommand.RunHeadless(options, output));
+        string text = output.ToString();
+        Assert.Contains("B01 completed", text);
+        Assert.Matches(@"report of 1 autoplayed level\(s\): \d{3,} frames measured after 120 warm-up frames", text);
+        Assert.Matches(@"slowest frames: \d+ \(\d+\.\d ms\), \d+ \(", text);
+    }
 }
