@@ -26,7 +26,7 @@ public sealed partial class StoredSettings
             if (previous is not { Values.Count: > 0 }) return; // a first run
             Take(previous);
             _lastGood = previous.Whole ? previousBytes : null;
-            _dirty = true;
+            _changes++;
             Log.Once("stored-settings-missing", LogLevel.Warning,
                 $"Stored settings file '{path}' is missing; the previous copy '{PreviousPath}' is loaded in its place.");
             return;
@@ -58,7 +58,7 @@ public sealed partial class StoredSettings
         Log.Once("stored-settings-damaged", LogLevel.Error,
             $"Stored settings in '{path}' are damaged ({contents.Damage}); {kept}; {recovery}.");
         // Write the recovered values at once, so that a kill now does not lose them too.
-        _dirty = _values.Count > 0;
+        if (_values.Count > 0) _changes++;
         Flush();
     }
 

@@ -4,7 +4,10 @@ namespace Arcblade.Engine;
 /// The engine's key-value store of ints, floats and strings. Setters change memory only; <see cref="Flush"/> writes
 /// one checked file in the data directory (see <see cref="StoredSettingsFile"/>) and keeps the generation before it
 /// beside it. No failure to read or write stops the game: it is logged once with the path and the reason, and the
-/// values stay in memory for the next flush to try again.
+/// values stay in memory for the next flush to try again. <see cref="FlushInBackground"/> is the same write with the
+/// disk's part (three syncs, which can take a slow disk tens of milliseconds) on another thread, for saves made
+/// during play; writes happen one at a time in the order asked, and <see cref="Flush"/> and <see cref="Dispose"/>
+/// wait for them.
 /// </summary>
 /// <remarks>
 /// One copy of the game at a time owns a data directory, through an advisory lock on a file in it. A second copy
@@ -21,7 +24,13 @@ public sealed partial class StoredSettings : IDisposable
     public const string LockFileName = "arcblade.lock";
 
     readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
-    bool _dirty;
+    // Changes are counted; a write records the count its snapshot held once it is on disk. A write in the
+    // background may finish while the values change again, which leaves the newer changes unsaved, as they are.
+    int _changes;
+    int _writtenChanges;
+    int _queuedChanges;
+    Task _writing = Task.CompletedTask;
+    volatile bool _lastWriteFailed;
     FileStream? _lock;
     string? _savingOff;
     string? _lastWriteFailure;
@@ -35,6 +44,23 @@ public sealed partial class StoredSettings : IDisposable
         if (directory == null) return;
         TakeFolder();
         Load();
+        PrepareWriter();
+    }
+
+    static bool s_writerPrepared;
+
+    /// <summary>
+    /// Encodes a throwaway file with a value of each kind, once a process: the encoder's code (its checksums, its
+    /// escaping) is then compiled at start-up rather than in the frame of the first save.
+    /// </summary>
+    static void PrepareWriter()
+    {
+        if (s_writerPrepared) return;
+        s_writerPrepared = true;
+        _ = StoredSettingsFile.Write(new Dictionary<string, StoredValue>(StringComparer.Ordinal)
+        {
+            ["int"] = StoredValue.OfInt(1), ["float"] = StoredValue.OfFloat(0.5f), ["text"] = StoredValue.OfString("a \"quoted\" é"),
+        });
     }
 
     public string? Directory { get; }
@@ -49,7 +75,13 @@ public sealed partial class StoredSettings : IDisposable
     public bool FolderInUse { get; private set; }
 
     /// <summary>True when values changed since the last successful write: at the end of a run, progress that was not saved.</summary>
-    public bool HasUnsavedChanges => _dirty && Directory != null;
+    public bool HasUnsavedChanges => Directory != null && _changes != Volatile.Read(ref _writtenChanges);
+
+    /// <summary>True when the newest write that finished could not be written (logged with the reason); false once one succeeds.</summary>
+    public bool LastWriteFailed => _lastWriteFailed;
+
+    /// <summary>True while a write handed to <see cref="FlushInBackground"/> has not finished.</summary>
+    public bool WritingInBackground => !_writing.IsCompleted;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -79,14 +111,14 @@ public sealed partial class StoredSettings : IDisposable
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (_values.Remove(key)) _changes++;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        _dirty = true;
+        _changes++;
     }
 
     void Set(string key, StoredValue entry)
@@ -94,19 +126,51 @@ public sealed partial class StoredSettings : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == entry) return;
         _values[key] = entry;
-        _dirty = true;
+        _changes++;
     }
 
     /// <summary>
     /// Writes the store if anything changed since the last write: the new file is written beside the old one and
     /// synced, the old generation is kept as <see cref="PreviousPath"/>, the new file is renamed over the old one and
     /// the folder is synced. True when everything is on disk; false (logged once per reason) when it could not be
-    /// written, in which case the values stay in memory and the next flush tries again.
+    /// written, in which case the values stay in memory and the next flush tries again. A write still running in the
+    /// background is waited for first.
     /// </summary>
     public bool Flush()
     {
-        if (!_dirty || Directory == null) return true;
+        WaitForWrites();
+        if (!HasUnsavedChanges) return true;
         if (_savingOff != null) return false;
+        int changes = _changes;
+        return Write(StoredSettingsFile.Write(_values), changes);
+    }
+
+    /// <summary>
+    /// Takes a snapshot of the values now and writes it on another thread, as <see cref="Flush"/> would; nothing
+    /// waits for the disk. <see cref="HasUnsavedChanges"/> stays true until it is written and
+    /// <see cref="LastWriteFailed"/> tells a failure.
+    /// </summary>
+    public void FlushInBackground()
+    {
+        // The same snapshot is not queued twice; one that failed is tried again.
+        if (!HasUnsavedChanges || _savingOff != null || (_queuedChanges == _changes && !_writing.IsCompleted)) return;
+        var bytes = StoredSettingsFile.Write(_values);
+        int changes = _queuedChanges = _changes;
+        _writing = _writing.ContinueWith(_ => { Write(bytes, changes); }, CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the writes handed to the background; a fault in one (not a disk's failure, which is reported) is thrown here.</summary>
+    void WaitForWrites()
+    {
+        var writing = _writing;
+        _writing = Task.CompletedTask;
+        writing.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The disk's part of a flush; one runs at a time (the background's are chained, and a flush waits for them).</summary>
+    bool Write(byte[] bytes, int changes)
+    {
         var path = FilePath!;
         string tag = $".{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         string temp = path + tag, previousTemp = PreviousPath + tag;
@@ -114,8 +178,7 @@ public sealed partial class StoredSettings : IDisposable
         {
             if (File.Exists(Directory)) throw new IOException($"the data folder '{Directory}' is a file, not a folder.");
             if (System.IO.Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not a file.");
-            System.IO.Directory.CreateDirectory(Directory);
-            var bytes = StoredSettingsFile.Write(_values);
+            System.IO.Directory.CreateDirectory(Directory!);
             DataFolder.WriteSynced(temp, bytes);
             if (_lastGood != null)
             {
@@ -123,11 +186,12 @@ public sealed partial class StoredSettings : IDisposable
                 File.Move(previousTemp, PreviousPath!, overwrite: true);
             }
             File.Move(temp, path, overwrite: true);
-            DataFolder.SyncDirectory(Directory);
+            DataFolder.SyncDirectory(Directory!);
             _lastGood = bytes;
-            _dirty = false;
+            Volatile.Write(ref _writtenChanges, changes);
             if (_lastWriteFailure != null) Log.Info($"Stored settings are written to '{path}' again.");
             _lastWriteFailure = null;
+            _lastWriteFailed = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -137,6 +201,7 @@ public sealed partial class StoredSettings : IDisposable
             if (_lastWriteFailure != e.Message)
                 Log.Error($"Stored settings could not be written to '{path}': {e.Message} Play goes on; the next save tries again.");
             _lastWriteFailure = e.Message;
+            _lastWriteFailed = true;
             return false;
         }
     }
@@ -147,6 +212,7 @@ public sealed partial class StoredSettings : IDisposable
     /// <summary>Lets go of the data folder, so that another copy of the game (or the next run) may own it.</summary>
     public void Dispose()
     {
+        WaitForWrites();
         _lock?.Dispose();
         _lock = null;
     }

@@ -70,7 +70,7 @@ public sealed partial class Umbrella
         public void DeleteKey(string bucketKey, string? subKey = null) => m_saveDataManager?.DeleteKey(bucketKey, subKey);
 
         /// <summary>Writes the changed buckets to the stored settings, then flushes the stored settings to disk.</summary>
-        public void SaveBucketData() => m_saveDataManager?.Save();
+        public void SaveBucketData(bool inBackground = false) => m_saveDataManager?.Save(inBackground);
 
         public UseStatsManager? GetUseStats() => m_useStatsManager;
 

@@ -17,8 +17,11 @@ public static partial class Vantor
     public static UI.PopUpInfo? ShowPopUpInfo(Action? closedCallback, string? overrideBodyText = null) =>
         Core.ShowPopUpInfo(closedCallback, overrideBodyText);
 
-    /// <summary>Writes the changed buckets to the stored settings, then flushes them to disk.</summary>
-    public static void Save() => Core.SaveBucketData();
+    /// <summary>
+    /// Writes the changed buckets to the stored settings, then flushes them to disk; <paramref name="inBackground"/>
+    /// leaves the disk's part to another thread, for a save in the middle of play.
+    /// </summary>
+    public static void Save(bool inBackground = false) => Core.SaveBucketData(inBackground);
 
     public static int GetInt(string bucketKey, int defaultValue = 0, string? subKey = null) => Core.GetInt(bucketKey, defaultValue, subKey);
     public static void SetInt(string bucketKey, int value, string? subKey = null) => Core.SetInt(bucketKey, value, subKey);

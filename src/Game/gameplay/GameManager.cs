@@ -122,14 +122,20 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     /// <summary>
     /// A desktop window that keeps the focus never pauses, so the end of a level is where progress is saved: a kill or
-    /// a crash then loses at most the level in play. A save that cannot be written is logged by the store; the player
-    /// is told once, unless the run started with saving off, which was said at start-up.
+    /// a crash then loses at most the level in play. The disk's part runs on another thread, so a slow disk never
+    /// stalls the frame the knife lands in. A save that cannot be written is logged by the store; the player is told
+    /// once, when the write has failed, unless the run started with saving off, which was said at start-up.
     /// </summary>
     void SaveProgress()
     {
-        Vantor.Save();
-        var settings = SceneObject.Runtime.Settings;
-        if (m_toldSaveFailed || !settings.HasUnsavedChanges || settings.SavingOffReason != null) return;
+        Vantor.Save(inBackground: true);
+        if (!m_toldSaveFailed) StartRoutine(TellIfSaveFailed(SceneObject.Runtime.Settings));
+    }
+
+    IEnumerator TellIfSaveFailed(StoredSettings settings)
+    {
+        while (settings.WritingInBackground) yield return null;
+        if (m_toldSaveFailed || !settings.LastWriteFailed || settings.SavingOffReason != null) yield break;
         m_toldSaveFailed = true;
         Vantor.ShowPopUpInfo(null, SAVE_FAILED_NOTICE);
     }

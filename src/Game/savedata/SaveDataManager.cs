@@ -40,6 +40,8 @@ public partial class SaveDataManager
         foreach (var bucket in m_buckets) bucket.LoadFromDisk();
         TransferAnyDataBetweenBuckets();
         foreach (var bucket in m_buckets) bucket.RemoveAnyOldKeys();
+        // The first save would otherwise compile the encoder in the frame the first level ends.
+        SaveEnvelope.PrepareWriter();
     }
 
     /// <summary>The framework's four buckets, then the project's, in the order its hook appends them.</summary>
@@ -92,13 +94,15 @@ public partial class SaveDataManager
     }
 
     /// <summary>
-    /// Writes the changed buckets, then flushes the stored settings to permanent storage. A flush that fails is
-    /// logged by the store; the values stay in memory and the next save tries again.
+    /// Writes the changed buckets, then flushes the stored settings to permanent storage, on another thread when
+    /// <paramref name="inBackground"/>. A flush that fails is logged by the store; the values stay in memory and the
+    /// next save tries again.
     /// </summary>
-    public void Save()
+    public void Save(bool inBackground = false)
     {
         SaveToDisk();
-        m_settings.Flush();
+        if (inBackground) m_settings.FlushInBackground();
+        else m_settings.Flush();
     }
 
     /// <summary>Pausing saves; resuming does nothing.</summary>

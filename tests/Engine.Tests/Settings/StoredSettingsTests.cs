@@ -252,6 +252,49 @@ public class StoredSettingsTests : IDisposable
         Assert.Contains(dataDir, Assert.Single(Errors));
     }
 
+    static void WaitForBackground(StoredSettings s) => Assert.True(SpinWait.SpinUntil(() => !s.WritingInBackground, 10_000));
+
+    [Fact]
+    public void A_write_in_the_background_keeps_its_snapshot_leaves_later_changes_unsaved_and_is_waited_for_at_the_end()
+    {
+        using (var s = new StoredSettings(_dir))
+        {
+            s.SetInt("level", 2);
+            s.FlushInBackground();
+            s.SetInt("level", 3); // while the disk may still be busy with level 2
+            WaitForBackground(s);
+            Assert.True(s.HasUnsavedChanges);
+            Assert.False(s.LastWriteFailed);
+
+            s.FlushInBackground();
+            Assert.True(s.HasUnsavedChanges || !s.WritingInBackground);
+        } // disposing waits for the write of level 3
+
+        using (var again = new StoredSettings(_dir)) Assert.Equal(3, again.GetInt("level"));
+        File.Delete(MainFile);
+        using var previous = new StoredSettings(_dir);
+        Assert.Equal(2, previous.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_is_told_and_the_next_one_tries_again()
+    {
+        using var s = new StoredSettings(_dir);
+        Directory.CreateDirectory(MainFile);
+        s.SetInt("level", 2);
+        s.FlushInBackground();
+        WaitForBackground(s);
+        Assert.True(s.LastWriteFailed);
+        Assert.True(s.HasUnsavedChanges);
+        Assert.Contains(MainFile, Assert.Single(Errors));
+
+        Directory.Delete(MainFile);
+        s.FlushInBackground();
+        WaitForBackground(s);
+        Assert.False(s.LastWriteFailed);
+        Assert.False(s.HasUnsavedChanges);
+    }
+
     [Fact]
     public void A_failed_write_is_retried_by_the_next_flush_once_the_fault_is_gone()
     {

@@ -43,9 +43,13 @@ public sealed class GameRun : IDisposable
     /// <summary>Pauses (sends the application to the background) and resumes.</summary>
     public void Pause(bool paused) => Runtime.Pause(paused);
 
-    /// <summary>The stored settings file as written to disk (it must be whole): key to its one typed value.</summary>
+    /// <summary>
+    /// The stored settings file as written to disk (it must be whole): key to its one typed value. A save made in
+    /// play is written on another thread; it is waited for first.
+    /// </summary>
     public Dictionary<string, StoredValue> ReadSettingsFile()
     {
+        Xunit.Assert.True(SpinWait.SpinUntil(() => !Runtime.Settings.WritingInBackground, 10_000), "the save in the background did not finish");
         if (!File.Exists(SettingsFile)) return new Dictionary<string, StoredValue>();
         var contents = StoredSettingsFile.Read(File.ReadAllBytes(SettingsFile));
         Xunit.Assert.True(contents.Whole, contents.Damage);

@@ -57,7 +57,8 @@ public class SaveFaultTests
         {
             using var run = PlayRun.Boot(notAFolder);
             GameManager.Instance!.HandleLevelComplete();
-            run.Step(2);
+            // The file is written on another thread; the player hears of its failure once it has failed.
+            run.Host.RunUntil(() => Objects.FindActive<VantorCore.UI.PopUpInfo>() != null, 600);
             var notice = Objects.FindActive<VantorCore.UI.PopUpInfo>();
             Assert.Equal(GameManager.SAVE_FAILED_NOTICE, notice!.m_bodyText!.Text);
             Objects.DestroyImmediate(notice.SceneObject);
