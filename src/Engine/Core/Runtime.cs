@@ -128,6 +128,29 @@ public sealed partial class Runtime : IDisposable
         ProcessDestroys();
         Scenes.CompleteUnloads();
         ProcessDestroys();
+        if (_collectAtEndOfFrame) CollectStartUpGarbageNow();
+    }
+
+    bool _collectAtEndOfFrame;
+    static bool s_startUpCollected;
+
+    /// <summary>
+    /// Asks for one full collection at the end of this frame, once a process: for the moment start-up has built what
+    /// play needs and play has not begun. What start-up made (the first scene, the code compiled ahead, the sounds)
+    /// is then promoted in a frame nobody is playing in, instead of by the first collection in play, which stops
+    /// that frame for the 12–20 ms it takes to copy several megabytes of survivors.
+    /// </summary>
+    public void CollectStartUpGarbage()
+    {
+        if (!s_startUpCollected) _collectAtEndOfFrame = true;
+    }
+
+    void CollectStartUpGarbageNow()
+    {
+        _collectAtEndOfFrame = false;
+        if (s_startUpCollected) return;
+        s_startUpCollected = true;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>Raised when the run is paused (true) or resumed (false), before the behaviours hear of it: a recorder keeps it in step with the frames.</summary>

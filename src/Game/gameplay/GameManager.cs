@@ -87,6 +87,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// </summary>
     public void FinishedLoading_callback()
     {
+        // The first level is standing and the player has not touched it yet: the moment to tidy the start-up's heap.
+        SceneObject.Runtime.CollectStartUpGarbage();
         if (ScenarioManager.Instance?.FirstSceneNotLoaded(m_currentScenarioGenerated) is not { } missing) return;
         Log.Error($"GameManager: level {m_currentScenarioGenerated + 1} could not be built: its scene '{missing}' failed to load " +
                   "(see the error above); the game-over screen is shown in its place.");
