@@ -91,8 +91,9 @@ public static class CommandLine
           --export-sounds DIR   write every game sound to DIR as a 16-bit WAV file, print their levels
           --title-card FILE     open the window, save the title card (shown while the game loads) to
                                 FILE (.png) and exit
-          --msaa on|off         anti-aliasing (4x multisampling) on or off; by default it is on unless
-                                the graphics are drawn in software, where it costs too much
+          --msaa on|off         anti-aliasing (4x multisampling) on or off; by default the choice made
+                                in Settings ("Smooth edges"), and before one is made, on unless the
+                                graphics are drawn in software, where it costs too much
           --report              with --frames N (window or --headless): run without the frame-rate cap
                                 and print frame-time percentiles (median, 95th, worst), draws and
                                 bytes allocated per frame; with --headless --autoplay N: the same over

@@ -97,7 +97,7 @@ public static class DesktopHost
                 return ExitFailure;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var graphics = OpenWindow(options);
+            var graphics = OpenWindow(options, AntiAliasingChoice.Read(runtime.Settings));
             windowOpen = graphics.Open;
             if (!windowOpen)
             {
@@ -119,6 +119,7 @@ public static class DesktopHost
             renderer = new DesktopRenderer();
             runtime.Renderer = renderer;
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Screen.SetAntiAliased(graphics.Msaa);
             DesktopBackends.Install(runtime);
             RunStarted?.Invoke(runtime);
 
@@ -159,13 +160,15 @@ public static class DesktopHost
     readonly record struct WindowGraphics(bool Open, bool Msaa, string? Renderer, bool Software, DateTime Opened);
 
     /// <summary>
-    /// Opens the window with anti-aliasing as asked, or, when not asked, as the renderer can afford: a software
-    /// rasteriser pays for 4x multisampling on every pixel of every frame. The guess made before the window exists
-    /// is checked against the renderer's name; a wrong guess opens the window again without it.
+    /// Opens the window with anti-aliasing as asked (the command line first, then the player's stored choice), or,
+    /// when neither asks, as the renderer can afford: a software rasteriser pays for 4x multisampling on every pixel
+    /// of every frame. The guess made before the window exists is checked against the renderer's name; a wrong
+    /// guess opens the window again without it.
     /// </summary>
-    static WindowGraphics OpenWindow(DesktopHostOptions options)
+    static WindowGraphics OpenWindow(DesktopHostOptions options, bool? chosen)
     {
-        bool msaa = options.Msaa ?? !GraphicsProbe.GuessSoftware(Environment.GetEnvironmentVariable);
+        bool? asked = options.Msaa ?? chosen;
+        bool msaa = asked ?? !GraphicsProbe.GuessSoftware(Environment.GetEnvironmentVariable);
         bool reopened = false;
         while (true)
         {
@@ -180,7 +183,7 @@ public static class DesktopHost
             if (!Raylib.IsWindowReady()) return new WindowGraphics(false, msaa, null, false, DateTime.Now);
             var renderer = GraphicsProbe.RendererName();
             bool software = GraphicsProbe.IsSoftwareName(renderer);
-            if (options.Msaa == null && msaa && software && !reopened)
+            if (asked == null && msaa && software && !reopened)
             {
                 Raylib.CloseWindow();
                 msaa = false;

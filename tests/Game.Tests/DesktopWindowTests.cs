@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Arcblade.Engine;
 
 namespace Arcblade.Game.Tests;
 
@@ -183,6 +184,29 @@ public class DesktopWindowTests
             Assert.True(at(w / 2, h - 3).B > at(w / 2, 2).B + 20, "the sky lightens towards the bottom");
         }
         finally { File.Delete(shot); }
+    }
+
+    [WindowTheory]
+    [InlineData("on", null, "anti-aliasing 4x")]
+    [InlineData("on", "off", "anti-aliasing off")] // the command line overrides the stored choice
+    public void The_window_opens_with_the_players_stored_choice_of_smooth_edges(string stored, string? flag, string expected)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("arcblade-aa-").FullName;
+        try
+        {
+            using (var settings = new StoredSettings(dataDir))
+            {
+                AntiAliasingChoice.Write(settings, stored == "on");
+                Assert.True(settings.Flush());
+            }
+            string[] args = flag == null
+                ? ["--scene", "Demo", "--frames", "20", "--report", "--data-dir", dataDir]
+                : ["--scene", "Demo", "--frames", "20", "--report", "--data-dir", dataDir, "--msaa", flag];
+            var (code, output) = RunArcblade(args);
+            Assert.True(code == 0, output);
+            Assert.Contains(expected, output);
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
     }
 
     [WindowTheory]

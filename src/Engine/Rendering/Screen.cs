@@ -37,6 +37,12 @@ public static class Screen
         s.Version++;
     }
 
+    /// <summary>True when the window draws with anti-aliasing (4x multisampling); false without a window.</summary>
+    public static bool AntiAliased => s_state.Value.AntiAliased;
+
+    /// <summary>Set by the host when it opens its window.</summary>
+    public static void SetAntiAliased(bool on) => s_state.Value.AntiAliased = on;
+
     /// <summary>Sets the safe area in pixels; null means the whole screen.</summary>
     public static void SetSafeArea(Rect? safeArea)
     {
@@ -50,5 +56,6 @@ public static class Screen
     {
         public int Width = DefaultWidth, Height = DefaultHeight, Version;
         public Rect? SafeArea;
+        public bool AntiAliased;
     }
 }

@@ -5,9 +5,11 @@ using VantorCore.UI;
 namespace VantorUserInterface;
 
 /// <summary>
-/// The settings pop-up: switches for the sound effects and, on a device that can vibrate, for vibration. It keeps
-/// no state of its own: it reads the switches from the audio and haptics facades when it starts and writes them
-/// on every press, which keeps them in the save data. The feedback and privacy-policy buttons are hidden.
+/// The settings pop-up: switches for the sound effects, on a device that can vibrate for vibration, and for smooth
+/// edges (anti-aliasing). It keeps no state of its own: it reads the switches from the audio and haptics facades
+/// and the stored anti-aliasing choice when it starts and writes them on every press, which keeps them in the save
+/// data. Smooth edges apply when the window opens, so the switch shows the choice for the next start (the window's
+/// own state until the player has chosen). The feedback and privacy-policy buttons are hidden.
 /// </summary>
 public sealed class PopUpSettings : PopUpBase
 {
@@ -20,6 +22,7 @@ public sealed class PopUpSettings : PopUpBase
     internal UIAnimator? m_soundToggle;
     internal SceneObject? m_hapticToggleGroup;
     internal UIAnimator? m_hapticToggle;
+    internal UIAnimator? m_smoothEdgesToggle;
     internal SceneObject? m_feedbackButton;
     internal SceneObject? m_privacyPolicyButton;
 
@@ -30,6 +33,7 @@ public sealed class PopUpSettings : PopUpBase
     {
         ConfigureSound();
         ConfigureHaptic();
+        ConfigureSmoothEdges();
         ConfigureFeedback();
         ConfigurePrivacyPolicy();
         InterfaceSounds.PlayPositive();
@@ -50,6 +54,16 @@ public sealed class PopUpSettings : PopUpBase
         if (m_hapticToggle == null || m_hapticToggle.IsDestroyed || !m_hapticToggle.SceneObject.ActiveInHierarchy) return;
         Play(m_hapticToggle, haptics?.GetEnabled() ?? false ? ANIM_ON : ANIM_OFF);
     }
+
+    /// <summary>Shows the smooth-edges switch in the state the next start will have.</summary>
+    public void ConfigureSmoothEdges()
+    {
+        if (m_smoothEdgesToggle == null || m_smoothEdgesToggle.IsDestroyed) return;
+        Play(m_smoothEdgesToggle, SmoothEdges ? ANIM_ON : ANIM_OFF);
+    }
+
+    /// <summary>The player's choice, or, before there is one, whether this window has anti-aliasing.</summary>
+    bool SmoothEdges => AntiAliasingChoice.Read(SceneObject.Runtime.Settings) ?? Arcblade.Engine.Screen.AntiAliased;
 
     /// <summary>Composing a feedback message is not offered: its button is hidden.</summary>
     public void ConfigureFeedback()
@@ -82,6 +96,15 @@ public sealed class PopUpSettings : PopUpBase
         bool enabled = !haptics.GetEnabled();
         haptics.SetEnabled(enabled);
         if (m_hapticToggle != null && !m_hapticToggle.IsDestroyed) Play(m_hapticToggle, enabled ? ANIM_SLIDEON : ANIM_SLIDEOFF);
+        InterfaceSounds.Play(enabled);
+    }
+
+    /// <summary>Chooses the other state of smooth edges for the next start, slides the switch and plays its sound.</summary>
+    public void OnSmoothEdgesTogglePressed()
+    {
+        bool enabled = !SmoothEdges;
+        AntiAliasingChoice.Write(SceneObject.Runtime.Settings, enabled);
+        if (m_smoothEdgesToggle != null && !m_smoothEdgesToggle.IsDestroyed) Play(m_smoothEdgesToggle, enabled ? ANIM_SLIDEON : ANIM_SLIDEOFF);
         InterfaceSounds.Play(enabled);
     }
 

@@ -100,6 +100,29 @@ public sealed class PopUpSettingsTests
     }
 
     [Fact]
+    public void Smooth_edges_show_the_window_state_until_chosen_and_then_the_choice_for_the_next_start()
+    {
+        using var run = new PopUpRun();
+        var settings = run.OpenSettings();
+        // Headless there is no window, so no anti-aliasing until the player asks for it.
+        Assert.Equal(PopUpSettings.ANIM_OFF, settings.m_smoothEdgesToggle!.GetCurrentAnim());
+
+        run.Click(settings, "Panel/Rows/SmoothEdgesRow");
+
+        Assert.Equal(PopUpSettings.ANIM_SLIDEON, settings.m_smoothEdgesToggle.GetCurrentAnim());
+        Assert.Equal("ButtonPositive", PopUpRun.LastInterfaceSound);
+        Assert.True(AntiAliasingChoice.Read(run.Game.Settings));
+        Assert.False(Arcblade.Engine.Screen.AntiAliased); // the window keeps what it opened with
+
+        run.Restart();
+        settings = run.OpenSettings();
+        Assert.Equal(PopUpSettings.ANIM_ON, settings.m_smoothEdgesToggle!.GetCurrentAnim());
+        run.Click(settings, "Panel/Rows/SmoothEdgesRow");
+        Assert.False(AntiAliasingChoice.Read(run.Game.Settings));
+        Assert.Equal("ButtonNegative", PopUpRun.LastInterfaceSound);
+    }
+
+    [Fact]
     public void The_close_button_closes_with_its_outro_and_asks_for_the_negative_sound_again()
     {
         using var run = new PopUpRun();
