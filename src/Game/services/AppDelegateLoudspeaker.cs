@@ -34,7 +34,12 @@ public sealed class AppDelegateLoudspeaker : Behaviour
     }
 
     /// <summary>Start-up has subscribed; from now on messages are passed on.</summary>
-    public void ReadyForMessages() => m_ready = true;
+    public void ReadyForMessages()
+    {
+        m_ready = true;
+        // Opens the file the checks read now, so that the first check in play allocates nothing.
+        _ = ResidentBytes();
+    }
 
     protected override void Update()
     {
