@@ -3,7 +3,6 @@ using Arcblade.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Arcblade.Engine.Color;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using Material = Arcblade.Engine.Rendering.Material;
 
 namespace Arcblade.Engine.Desktop.Rendering;
@@ -21,13 +20,9 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes = new();
     readonly RibbonBuffer _ribbon = new();
-    RlMaterial _material;
-
-    public DesktopRenderer()
-    {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-    }
+    Vector3 _toLight, _viewPosition;
+    EngineColor _lightColor, _ambient, _fogColor;
+    Vector2 _fogRange;
 
     /// <summary>When set, the next frame is saved there as a PNG before it is shown.</summary>
     public string? CapturePath { get; set; }
@@ -131,15 +126,25 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix * s_mirrorZ));
         Rlgl.EnableDepthTest();
 
-        var fog = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
-        _shader.SetScene(-list.LightDirection, list.LightColor, list.AmbientColor, camera.Transform.Position, camera.DrawClearColor, fog);
+        _toLight = -list.LightDirection;
+        _lightColor = list.LightColor;
+        _ambient = list.AmbientColor;
+        _viewPosition = camera.Transform.Position;
+        _fogColor = camera.DrawClearColor;
+        _fogRange = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
+    }
+
+    void DrawMeshes(List<MeshRenderer> meshes, bool wire)
+    {
+        _shader.BeginMeshes(_toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange);
+        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire);
+        _shader.EndMeshes();
     }
 
     void DrawPass(DrawList list, CameraPass pass)
     {
         BeginPass(list, pass, clear: true);
-        var meshes = pass.MeshList;
-        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire: false);
+        DrawMeshes(pass.MeshList, wire: false);
 
         var view = new RibbonView(pass.Camera);
         Rlgl.DrawRenderBatchActive();
@@ -158,8 +163,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         BeginPass(list, pass, clear: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableWireMode();
-        var meshes = pass.MeshList;
-        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire: true);
+        DrawMeshes(pass.MeshList, wire: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableWireMode();
         // Drawers give world positions as they are; the mirror is already in the view.
@@ -189,9 +193,8 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         }
         var model = renderer.Transform.LocalToWorld;
         var (boundsMin, boundsMax) = shimmer < 1f ? WorldBounds(mesh, model) : (mesh.BoundsMin, mesh.BoundsMax);
-        _shader.SetSurface(lit, emission, shimmer, boundsMin, boundsMax);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        var c = ToRaylib(color);
+        _shader.DrawMesh(gpu, Matrix4x4.Transpose(model), new Vector4(c.R, c.G, c.B, c.A) / 255f, lit, emission, shimmer, boundsMin, boundsMax);
         _draws++;
     }
 
@@ -255,7 +258,5 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
-        // The material's maps are raylib's; its shader is ours and already gone, so only the maps are freed.
-        Raylib.MemFree(_material.Maps);
     }
 }

@@ -8,7 +8,7 @@ namespace Arcblade.Engine.Desktop.Rendering;
 /// the shimmer sweep of targets and distance fog into the camera's clear colour. Unlit materials use it too,
 /// with the lighting switched off, so that they fade into the fog like everything else.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     const string VertexSource = """
         #version 330
@@ -75,6 +75,14 @@ internal sealed class LitShader : IDisposable
         """;
 
     readonly int _toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange, _lit, _emission, _shimmer, _boundsMin, _boundsMax;
+    readonly int _mvp, _matModel, _matNormal, _colDiffuse;
+
+    // The surface values last sent: meshes in a row mostly share them, and every uniform set costs the driver.
+    bool _surfaceKnown;
+    float _lastLit, _lastShimmer;
+    Vector3 _lastEmission, _lastBoundsMin, _lastBoundsMax;
+    Vector4 _lastColor;
+    Matrix4x4 _view, _projection;
 
     public LitShader()
     {
@@ -91,32 +99,92 @@ internal sealed class LitShader : IDisposable
         _shimmer = Location("shimmer");
         _boundsMin = Location("boundsMin");
         _boundsMax = Location("boundsMax");
+        _mvp = Location("mvp");
+        _matModel = Location("matModel");
+        _matNormal = Location("matNormal");
+        _colDiffuse = Location("colDiffuse");
     }
 
     public Shader Shader { get; }
 
     int Location(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetScene(Vector3 toLight, Color lightColor, Color ambient, Vector3 viewPosition, Color fogColor, Vector2 fogRange)
+    /// <summary>
+    /// Binds the shader for a run of meshes, with the scene's light and fog and the view and projection in force
+    /// now. It stays bound until <see cref="EndMeshes"/>: one program switch a pass instead of two a mesh, which a
+    /// software renderer pays for in full.
+    /// </summary>
+    public void BeginMeshes(Vector3 toLight, Color lightColor, Color ambient, Vector3 viewPosition, Color fogColor, Vector2 fogRange)
     {
+        Rlgl.DrawRenderBatchActive();
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+        Rlgl.EnableShader(Shader.Id);
         Set(_toLight, toLight);
         Set(_lightColor, Rgb(lightColor));
         Set(_ambient, Rgb(ambient));
         Set(_viewPosition, viewPosition);
         Set(_fogColor, Rgb(fogColor));
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Set(_fogRange, fogRange);
+        _surfaceKnown = false;
     }
 
-    public void SetSurface(bool lit, Color emission, float shimmer, Vector3 boundsMin, Vector3 boundsMax)
+    /// <summary>
+    /// Draws one uploaded mesh with the model matrix <paramref name="model"/> (in raylib's convention), the
+    /// colour and the surface given; between <see cref="BeginMeshes"/> and <see cref="EndMeshes"/>.
+    /// </summary>
+    public void DrawMesh(in Mesh mesh, Matrix4x4 model, Vector4 color, bool lit, Color emission, float shimmer, Vector3 boundsMin, Vector3 boundsMax)
     {
-        Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-        Set(_emission, Rgb(emission));
-        Raylib.SetShaderValue(Shader, _shimmer, shimmer, ShaderUniformDataType.Float);
-        Set(_boundsMin, boundsMin);
-        Set(_boundsMax, boundsMax);
+        float litValue = lit ? 1f : 0f;
+        var emissionValue = Rgb(emission);
+        if (!_surfaceKnown || litValue != _lastLit) Set(_lit, _lastLit = litValue);
+        if (!_surfaceKnown || emissionValue != _lastEmission) Set(_emission, _lastEmission = emissionValue);
+        if (!_surfaceKnown || shimmer != _lastShimmer) Set(_shimmer, _lastShimmer = shimmer);
+        // The bounds only place the shimmer band, which a shimmer of 1 or more keeps off the mesh.
+        if (shimmer < 1f && (!_surfaceKnown || boundsMin != _lastBoundsMin || boundsMax != _lastBoundsMax))
+        {
+            Set(_boundsMin, _lastBoundsMin = boundsMin);
+            Set(_boundsMax, _lastBoundsMax = boundsMax);
+        }
+        if (!_surfaceKnown || color != _lastColor) Set(_colDiffuse, _lastColor = color);
+        _surfaceKnown = true;
+
+        // As raylib's own mesh draw computes them, without its per-draw texture binds and program switches.
+        var matModel = Raymath.MatrixMultiply(model, Rlgl.GetMatrixTransform());
+        Rlgl.SetUniformMatrix(_matModel, matModel);
+        Rlgl.SetUniformMatrix(_matNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(matModel)));
+        Rlgl.SetUniformMatrix(_mvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(matModel, _view), _projection));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
     }
 
-    void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    /// <summary>Unbinds what <see cref="BeginMeshes"/> and the draws bound, for raylib's own batch to draw next.</summary>
+    public void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
+    void Set(int location, float value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    void Set(int location, Vector2 value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    void Set(int location, Vector3 value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    void Set(int location, Vector4 value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
 
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
