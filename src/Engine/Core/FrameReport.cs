@@ -10,6 +10,7 @@ public sealed class FrameReport
     readonly double[] _milliseconds;
     readonly long[] _allocated;
     readonly int[] _draws;
+    readonly double[] _collecting;
     int _count;
 
     public FrameReport(int frames)
@@ -18,6 +19,7 @@ public sealed class FrameReport
         _milliseconds = new double[frames];
         _allocated = new long[frames];
         _draws = new int[frames];
+        _collecting = new double[frames];
     }
 
     public int Count => _count;
@@ -29,20 +31,26 @@ public sealed class FrameReport
     public double Step(Runtime runtime, float deltaTime)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var paused = GC.GetTotalPauseDuration();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaTime);
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, runtime.Renderer?.DrawCount ?? 0);
+        Add(ms, GC.GetAllocatedBytesForCurrentThread() - allocated, runtime.Renderer?.DrawCount ?? 0,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
         return ms;
     }
 
-    /// <summary>Records one frame; frames beyond the size given are ignored.</summary>
-    public void Add(double milliseconds, long allocatedBytes, int draws)
+    /// <summary>
+    /// Records one frame; frames beyond the size given are ignored. <paramref name="collectingMilliseconds"/> is how
+    /// long the garbage collector held the process in it (a collection stops every thread, whichever allocated).
+    /// </summary>
+    public void Add(double milliseconds, long allocatedBytes, int draws, double collectingMilliseconds = 0)
     {
         if (_count == _milliseconds.Length) return;
         _milliseconds[_count] = milliseconds;
         _allocated[_count] = allocatedBytes;
         _draws[_count] = draws;
+        _collecting[_count] = collectingMilliseconds;
         _count++;
     }
 
@@ -64,14 +72,21 @@ public sealed class FrameReport
         return sorted[Math.Clamp(index, 0, n - 1)];
     }
 
-    /// <summary>The measured frames that took longest, slowest first: their index in the run (0 the first frame) and milliseconds.</summary>
-    public IReadOnlyList<(int Frame, double Milliseconds)> Slowest(int count)
+    /// <summary>
+    /// The measured frames that took longest, slowest first: their index in the run (0 the first frame), their
+    /// milliseconds and how many of those the garbage collector held the process.
+    /// </summary>
+    public IReadOnlyList<(int Frame, double Milliseconds, double Collecting)> Slowest(int count)
     {
         int skip = WarmUpFrames;
         return Enumerable.Range(skip, _count - skip)
             .OrderByDescending(i => _milliseconds[i]).ThenBy(static i => i)
-            .Take(count).Select(i => (i, _milliseconds[i])).ToArray();
+            .Take(count).Select(i => (i, _milliseconds[i], _collecting[i])).ToArray();
     }
+
+    static string Describe((int Frame, double Milliseconds, double Collecting) f) => f.Collecting >= 0.05
+        ? FormattableString.Invariant($"{f.Frame} ({f.Milliseconds:0.0} ms, {f.Collecting:0.0} of it collecting garbage)")
+        : FormattableString.Invariant($"{f.Frame} ({f.Milliseconds:0.0} ms)");
 
     /// <summary>The report's lines, for the console.</summary>
     public string Format(string what)
@@ -83,6 +98,6 @@ public sealed class FrameReport
             FormattableString.Invariant($"  frame time: median {median:0.00} ms ({(median > 0 ? 1000 / median : 0):0} fps), 95th {FrameMilliseconds(0.95):0.00} ms, worst {FrameMilliseconds(1):0.00} ms{first}"),
             FormattableString.Invariant($"  draws per frame: median {Draws(0.5):0}, most {Draws(1):0}"),
             FormattableString.Invariant($"  bytes allocated per frame: median {AllocatedBytes(0.5):0}, 95th {AllocatedBytes(0.95):0}, most {AllocatedBytes(1):0}"),
-            "  slowest frames: " + string.Join(", ", Slowest(3).Select(static f => FormattableString.Invariant($"{f.Frame} ({f.Milliseconds:0.0} ms)"))));
+            "  slowest frames: " + string.Join(", ", Slowest(3).Select(Describe)));
     }
 }

@@ -13,7 +13,7 @@ public class FrameReportTests
         report.Add(40, 5_000, 3);
         double[] times = [3, 10, 4, 9, 5, 8, 6, 7];
         long[] allocated = [0, 800, 0, 64, 0, 0, 0, 0];
-        for (int i = 0; i < times.Length; i++) report.Add(times[i], allocated[i], 7);
+        for (int i = 0; i < times.Length; i++) report.Add(times[i], allocated[i], 7, collectingMilliseconds: i == 1 ? 6.5 : 0);
         report.Add(1, 1, 1); // beyond the size given: ignored
 
         Assert.Equal(2, report.WarmUpFrames);
@@ -22,7 +22,7 @@ public class FrameReportTests
         Assert.Equal(7, report.Draws(fraction));
         Assert.Contains("8 frames measured after 2 warm-up frames", report.Format("a test"));
         Assert.Contains("first frame 500.0 ms", report.Format("a test"));
-        Assert.Equal([(3, 10.0), (5, 9.0), (7, 8.0)], report.Slowest(3));
-        Assert.Contains("slowest frames: 3 (10.0 ms), 5 (9.0 ms), 7 (8.0 ms)", report.Format("a test"));
+        Assert.Equal([(3, 10.0, 6.5), (5, 9.0, 0), (7, 8.0, 0)], report.Slowest(3));
+        Assert.Contains("slowest frames: 3 (10.0 ms, 6.5 of it collecting garbage), 5 (9.0 ms), 7 (8.0 ms)", report.Format("a test"));
     }
 }
