@@ -27,7 +27,9 @@ public sealed class PathFollower : Behaviour
     float[] _lengths = [];
     List<Vector3>? _builtFor;
     int _builtCount = -1;
-    bool _builtSmooth, _builtClosed;
+    // What the table was built from: the settings asked for, and whether the path came out closed (two points
+    // cannot close one), which are kept apart so that a closed path of two points is not rebuilt at every use.
+    bool _builtSmooth, _builtClosedAsked, _builtClosed;
     Vector3[] _builtPoints = [];
 
     public List<Vector3> Points => m_points ??= new List<Vector3>();
@@ -212,11 +214,12 @@ public sealed class PathFollower : Behaviour
     void EnsureTable()
     {
         var points = Points;
-        if (ReferenceEquals(points, _builtFor) && points.Count == _builtCount && _builtSmooth == m_smooth && _builtClosed == m_closed
+        if (ReferenceEquals(points, _builtFor) && points.Count == _builtCount && _builtSmooth == m_smooth && _builtClosedAsked == m_closed
             && PointsUnchanged(points)) return;
         _builtFor = points;
         _builtCount = points.Count;
         _builtSmooth = m_smooth;
+        _builtClosedAsked = m_closed;
         _builtClosed = m_closed && points.Count > 2;
         _builtPoints = points.ToArray();
         int segments = SegmentCount;

@@ -48,6 +48,19 @@ public class PathFollowerTests
     }
 
     [Fact]
+    public void A_closed_path_of_two_points_is_measured_once_not_at_every_use()
+    {
+        using var host = new HeadlessHost();
+        var follower = Follower(true, 6f, true, new Vector3(0, 0, 0), new Vector3(10, 0, 0));
+        follower.Closed = true; // two points cannot close a path: it stays open, as the walker on a bridge uses it
+        Assert.Equal(10f, follower.Length, 3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _ = follower.Length + follower.Evaluate(0.5f).X;
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void It_moves_at_an_even_speed_along_a_smooth_path()
     {
         using var host = new HeadlessHost();
