@@ -18,6 +18,8 @@ public sealed class Pattern : Behaviour, IDataChecked
     [NonSerialized] internal bool m_backWards;
     internal float m_speedMultiplier = 1f;
     /// <summary>The time carried into the next step; set in data, it starts the pattern that far into its cycle.</summary>
+    // The length of one round through the movements, once each.
+    [NonSerialized] float m_cycle;
     internal float m_timeOffset;
     internal bool m_pingpong;
     internal bool m_playOnStart = true;
@@ -44,6 +46,7 @@ public sealed class Pattern : Behaviour, IDataChecked
         m_onMovementEnd = OnMovementEnd;
         float cycle = 0f;
         foreach (var movement in m_movements) cycle += movement.Duration;
+        m_cycle = cycle;
         if (m_movements.Length == 0)
             Fail("there is no PatternMovement on its object");
         else if (!(cycle > 0f))
@@ -101,18 +104,12 @@ public sealed class Pattern : Behaviour, IDataChecked
     {
         if (m_unusable) return;
         if (m_current < 0 || m_current >= m_movements.Length) Step();
+        // A time before this step is the same place a whole round later; a ping-pong round plays every step twice.
+        if (m_timeOffset < 0f) m_timeOffset = Mathx.Repeat(m_timeOffset, m_pingpong ? 2f * m_cycle : m_cycle);
         for (int skips = 0; ; skips++)
         {
             float d = m_movements[m_current].Duration;
             if (skips >= MAX_SKIPS) m_timeOffset = 0f;
-            else if (m_timeOffset < 0f)
-            {
-                // Before this step: go back by one, which the step forward then undoes.
-                m_timeOffset += d;
-                m_current -= 1;
-                Step();
-                continue;
-            }
             else if (m_timeOffset >= d)
             {
                 m_timeOffset -= d;

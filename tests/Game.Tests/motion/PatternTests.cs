@@ -39,11 +39,13 @@ public class PatternTests
         Near(1.35f, obj.Transform.LocalPosition.X);
     }
 
-    [Fact]
-    public void A_start_offset_skips_the_steps_it_covers()
+    [Theory]
+    [InlineData(2.5f)]
+    [InlineData(-0.5f)] // half a second before the first step: the last step, half a second from its end
+    public void A_start_offset_skips_the_steps_it_covers(float offset)
     {
         using var host = new HeadlessHost();
-        var (obj, pattern, steps) = ThreeSteps(p => p.m_timeOffset = 2.5f);
+        var (obj, pattern, steps) = ThreeSteps(p => p.m_timeOffset = offset);
 
         host.Frame(0.1f);
 
