@@ -212,17 +212,22 @@ public static class ReplayCommand
     /// <summary>Notes the first level a run builds, at the end of the frame that built it.</summary>
     sealed class FirstLevel
     {
+        readonly Runtime _runtime;
+        readonly Action _note;
+
         public FirstLevel(Runtime runtime)
         {
-            // Stays installed, doing nothing once it knows: removing a handler while the phase runs would skip the next one.
-            runtime.AddPhaseHandler(FramePhase.EndOfFrame, () =>
-            {
-                if (Index == null && GameState.CurrentLevel() is var (index, scene))
-                {
-                    Index = index;
-                    Scene = scene;
-                }
-            });
+            _runtime = runtime;
+            _note = Note;
+            runtime.AddPhaseHandler(FramePhase.EndOfFrame, _note);
+        }
+
+        void Note()
+        {
+            if (GameState.CurrentLevel() is not var (index, scene)) return;
+            Index = index;
+            Scene = scene;
+            _runtime.RemovePhaseHandler(FramePhase.EndOfFrame, _note);
         }
 
         public int? Index { get; private set; }

@@ -29,7 +29,10 @@ public sealed partial class Runtime : IDisposable
 
     static Runtime() => Data.EngineAssetKinds.Register();
 
-    readonly List<Action>[] _phases;
+    readonly List<Action?>[] _phases;
+    // The phase running now (-1 between phases), and whether a handler was removed from it while it ran.
+    int _runningPhase = -1;
+    bool _phaseHoles;
     readonly Dictionary<Type, object> _services = new();
     internal readonly Dictionary<object, object> Locals = new(ReferenceEqualityComparer.Instance);
 
@@ -39,8 +42,8 @@ public sealed partial class Runtime : IDisposable
         Options = options ?? new RuntimeOptions();
         s_current = this;
         Clock = new Clock { FixedDeltaTime = Options.FixedDeltaTime };
-        _phases = new List<Action>[Enum.GetValues<FramePhase>().Length];
-        for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action>();
+        _phases = new List<Action?>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _phases.Length; i++) _phases[i] = new List<Action?>();
         Scenes = new SceneManager(this);
         // Scenes written as data files load by name in every run.
         Scenes.AddSource(new Data.SceneFileSource());
@@ -79,7 +82,21 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Adds work to a point of every frame, in the order added.</summary>
     public void AddPhaseHandler(FramePhase phase, Action handler) => _phases[(int)phase].Add(handler);
-    public void RemovePhaseHandler(FramePhase phase, Action handler) => _phases[(int)phase].Remove(handler);
+    /// <summary>Removes a handler; one removed while its phase runs (itself, or another) leaves a hole there until
+    /// the phase ends, so that the handlers after it still run in that frame.</summary>
+    public void RemovePhaseHandler(FramePhase phase, Action handler)
+    {
+        var handlers = _phases[(int)phase];
+        if ((int)phase != _runningPhase)
+        {
+            handlers.Remove(handler);
+            return;
+        }
+        int index = handlers.IndexOf(handler);
+        if (index < 0) return;
+        handlers[index] = null;
+        _phaseHoles = true;
+    }
 
     /// <summary>Installs a backend or per-run service by type (pointer source, audio output, display...).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
@@ -201,7 +218,13 @@ public sealed partial class Runtime : IDisposable
     void RunPhase(FramePhase phase)
     {
         var handlers = _phases[(int)phase];
-        for (int i = 0; i < handlers.Count; i++) Guard(static h => h(), handlers[i]);
+        _runningPhase = (int)phase;
+        for (int i = 0; i < handlers.Count; i++)
+            if (handlers[i] is { } handler) Guard(static h => h(), handler);
+        _runningPhase = -1;
+        if (!_phaseHoles) return;
+        _phaseHoles = false;
+        handlers.RemoveAll(static h => h == null);
     }
 
     void Broadcast(Callbacks callback, Action<Component> call)
