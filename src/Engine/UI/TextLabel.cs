@@ -22,15 +22,19 @@ public sealed class TextLabel : Graphic
     VerticalOverflow m_verticalOverflow = VerticalOverflow.Overflow;
 
     readonly TextLayout _layout = new();
-    string? _parsedText;
-    bool _parsedRich, _parsedBold;
-    // Text written as characters (SetText) lives in this buffer until someone reads Text as a string.
+    // What the layout was last made from belongs to this label's own layout: a clone, whose layout is new, lays
+    // its text out afresh.
+    [NonSerialized] string? _parsedText;
+    [NonSerialized] bool _parsedRich, _parsedBold;
+    [NonSerialized] int _parsedBufferVersion = -1;
+    [NonSerialized] TextLayoutSettings _arranged;
+    [NonSerialized] bool _arrangedOnce;
+    // Text written as characters (SetText) lives in this buffer until someone reads Text as a string; a clone
+    // copies it (into an array of its own), as it copies the text.
     char[] _buffer = [];
     int _bufferLength;
     bool _fromBuffer;
-    int _bufferVersion, _parsedBufferVersion = -1;
-    TextLayoutSettings _arranged;
-    bool _arrangedOnce;
+    int _bufferVersion;
 
     public string Text
     {

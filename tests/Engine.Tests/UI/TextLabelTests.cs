@@ -140,4 +140,21 @@ public class TextLabelTests
         Assert.Equal("14", label.Text);
         Assert.Equal("14", label.Layout.GetLineText(0));
     }
+
+    [Fact]
+    public void A_clone_of_a_label_written_as_characters_shows_its_text_and_owns_its_buffer()
+    {
+        using var host = new HeadlessHost();
+        var label = Label("old", 1000f, 100f);
+        label.SetText("12".AsSpan());
+        Assert.Equal("12", label.Layout.GetLineText(0));
+
+        var copy = Objects.Instantiate(label);
+        Assert.Equal("12", copy.Layout.GetLineText(0));
+        copy.SetText("34".AsSpan());
+
+        Assert.Equal("34", copy.Layout.GetLineText(0));
+        Assert.Equal("12", label.Text);
+        Assert.Equal("12", label.Layout.GetLineText(0));
+    }
 }
