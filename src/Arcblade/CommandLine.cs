@@ -100,7 +100,8 @@ public static class CommandLine
                                 the whole play, level changes included
           --help                show this help
 
-        Headless, screenshot and autoplay runs use a fresh temporary data store unless --data-dir is given.
+        Headless, screenshot, autoplay and --scene runs use a fresh temporary data store unless --data-dir
+        is given.
         Exit codes: 0 success, 1 failure (no display, errors while running, a replay that cannot be read or
         ends in another state), 2 bad command line, 3 progress could not be saved (the log says where and why).
 
@@ -178,8 +179,10 @@ public static class CommandLine
         return new CommandLineOptions
         {
             Mode = mode,
-            // The autoplayer starts from the first level, never from the player's progress.
-            DataDirectory = dataDir ?? (mode == RunMode.Play && autoplay == null ? DefaultDataDirectory(environment) : null),
+            // The autoplayer starts from the first level, and a demonstration scene plays with coins, upgrades and
+            // unlocks of its own: neither may write into the player's progress.
+            DataDirectory = dataDir ?? (mode == RunMode.Play && autoplay == null && (scene == null || scene == GameBoot.GameScene)
+                ? DefaultDataDirectory(environment) : null),
             Size = size,
             Frames = frames,
             ScreenshotPath = screenshot,

@@ -69,6 +69,10 @@ public class CommandLineTests
         Assert.Equal(RunMode.Headless, headless.Mode);
         Assert.Null(headless.DataDirectory); // a fresh temporary store, never the player's
 
+        // A demonstration scene in the window feeds coins and unlocks knives: never into the player's progress.
+        Assert.Null(Parse("--scene", "KitGallery").DataDirectory);
+        Assert.Equal("/home/player/.local/share/arcblade", Parse("--scene", GameBoot.GameScene).DataDirectory);
+
         Assert.Equal(RunMode.Help, Parse("--headless", "--help").Mode); // help wins over missing companions
         Assert.Equal(RunMode.Help, Parse("-h").Mode);
     }
