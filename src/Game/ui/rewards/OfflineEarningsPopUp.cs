@@ -39,7 +39,8 @@ public sealed class OfflineEarningsPopUp : PopUpBase, IOfflineEarningsPopUp
     {
         int minutes = time / 60;
         int rate = (int)Math.Round(earningsPerMinute, MidpointRounding.ToEven);
-        m_amount = minutes * rate;
+        // A rate near the largest a float holds must not wrap round to a loss.
+        m_amount = (int)Math.Clamp((long)minutes * rate, int.MinValue, int.MaxValue);
         if (m_amountUI is { IsDestroyed: false } label) label.Text = m_symbol + m_amount.ToString(m_earnedAmountFormat);
         s_shared.Value.s_isShowing = true;
     }

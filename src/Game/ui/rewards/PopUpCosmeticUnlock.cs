@@ -21,6 +21,7 @@ public sealed class PopUpCosmeticUnlock : PopUpBase
     [NonSerialized] Action? m_closeCallback;
     [NonSerialized] bool m_autoAwardUnlock;
     [NonSerialized] CosmeticData? m_unlockData;
+    [NonSerialized] RoutineHandle? m_closeLater;
 
     public CosmeticData? UnlockData => m_unlockData;
 
@@ -31,7 +32,7 @@ public sealed class PopUpCosmeticUnlock : PopUpBase
         m_autoAwardUnlock = awardOnClose;
         if (m_displayImage is { IsDestroyed: false } image && unlockData?.displayImage is { } sprite) image.Sprite = sprite;
         if (m_displayName is { IsDestroyed: false } name) name.Text = unlockData?.localKey ?? "";
-        if (autoClose) StartRoutine(CloseLater());
+        if (autoClose) m_closeLater = StartRoutine(CloseLater());
     }
 
     IEnumerator CloseLater()
@@ -44,6 +45,9 @@ public sealed class PopUpCosmeticUnlock : PopUpBase
 
     public void OnCloseButtonPressed()
     {
+        // A press just before the timed close is the only close: the timer must not close (and call back) again.
+        if (m_closeLater is { } timed) StopRoutine(timed);
+        m_closeLater = null;
         TryAwardPrize();
         Close();
     }

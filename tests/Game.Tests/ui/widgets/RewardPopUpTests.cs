@@ -22,6 +22,7 @@ public class RewardPopUpTests
     [InlineData(125, 2.5f, 4, "$4")] // 2.5 a minute counts as 2
     [InlineData(7200, 2f, 240, "$240")]
     [InlineData(7200, 1000f, 120000, "$120,000")]
+    [InlineData(600, float.MaxValue, int.MaxValue, "$2,147,483,647")] // the largest rate pays the most there is, never a loss
     public void Offline_earnings_pay_whole_minutes_at_the_rounded_rate_into_the_bank_once(int time, float perMinute, int coins, string shown)
     {
         using var run = new KitRun();
@@ -194,6 +195,18 @@ public class RewardPopUpTests
         Assert.True(CosmeticManager.Instance!.HasUnlockedCosmetic("knife_obsidian"));
         Assert.True(run.Host.RunUntil(() => popup.IsDestroyed, 60));
         run.Step(150);
+        Assert.Equal(0, closed);
+    }
+
+    [Fact]
+    public void A_press_just_before_the_timed_close_is_the_only_close()
+    {
+        using var run = new KitRun();
+        int closed = 0;
+        var popup = OpenUnlock(run, () => closed++, autoClose: true);
+        run.Host.StepSeconds(1.9f);
+        Press(run, popup, "Panel/CloseButton");
+        Assert.True(run.Host.RunUntil(() => popup.IsDestroyed, 60));
         Assert.Equal(0, closed);
     }
 }
