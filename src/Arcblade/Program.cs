@@ -114,11 +114,7 @@ static int RunHeadless(CommandLineOptions options)
         int frames = options.Frames!.Value;
         var report = options.Report ? new FrameReport(frames) : null;
         var watch = Stopwatch.StartNew();
-        if (report == null) host.Step(frames);
-        else
-        {
-            for (int i = 0; i < frames; i++) report.Step(host.Runtime, HeadlessHost.FrameTime);
-        }
+        host.Step(frames, report);
         watch.Stop();
         bool recorded = recording?.Finish(host.Runtime, Console.Out) ?? true;
 

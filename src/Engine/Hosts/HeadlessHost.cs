@@ -25,21 +25,31 @@ public sealed class HeadlessHost : IDisposable
     public string DataDirectory { get; }
     public string AssetsRoot { get; }
 
-    public void Step(int frames = 1)
+    /// <summary>Steps <paramref name="frames"/> frames; with <paramref name="report"/>, each is timed into it.</summary>
+    public void Step(int frames = 1, FrameReport? report = null)
     {
-        for (int i = 0; i < frames; i++) Runtime.Step(FrameTime);
+        for (int i = 0; i < frames; i++) StepOne(report);
+    }
+
+    void StepOne(FrameReport? report)
+    {
+        if (report != null) report.Step(Runtime, FrameTime);
+        else Runtime.Step(FrameTime);
     }
 
     /// <summary>Steps seconds of game time at the fixed frame rate.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
-    /// <summary>Steps until <paramref name="condition"/> holds; false if it still fails after <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds; false if it still fails after <paramref name="maxFrames"/>.
+    /// With <paramref name="report"/>, every frame is timed into it.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, FrameReport? report = null)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Runtime.Step(FrameTime);
+            StepOne(report);
         }
         return condition();
     }

@@ -61,12 +61,7 @@ public sealed partial class Autoplayer : IDisposable
     public bool Succeeded => Finished && m_levels.Count == m_options.Levels && m_levels.TrueForAll(l => l.Completed);
 
     /// <summary>Steps <paramref name="host"/> until the autoplayer has finished; false if it had not after <paramref name="maxFrames"/>.</summary>
-    public bool PlayHeadless(HeadlessHost host, int maxFrames, FrameReport? report = null)
-    {
-        if (report == null) return host.RunUntil(() => Finished, maxFrames);
-        for (int i = 0; i < maxFrames && !Finished; i++) report.Step(host.Runtime, HeadlessHost.FrameTime);
-        return Finished;
-    }
+    public bool PlayHeadless(HeadlessHost host, int maxFrames, FrameReport? report = null) => host.RunUntil(() => Finished, maxFrames, report);
 
     /// <summary>The most frames a headless run of these options can need: every level's timeout and the screens between.</summary>
     public int FrameBudget => (int)MathF.Ceiling(m_options.Levels * (m_options.LevelTimeout + 15f) / HeadlessHost.FrameTime);
