@@ -82,7 +82,8 @@ internal sealed unsafe class LitShader : IDisposable
     float _lastLit, _lastShimmer;
     Vector3 _lastEmission, _lastBoundsMin, _lastBoundsMax;
     Vector4 _lastColor;
-    Matrix4x4 _view, _projection;
+    Matrix4x4 _view, _projection, _transform;
+    bool _transformIsIdentity;
 
     public LitShader()
     {
@@ -119,6 +120,9 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.DrawRenderBatchActive();
         _view = Rlgl.GetMatrixModelview();
         _projection = Rlgl.GetMatrixProjection();
+        // Raylib's matrix stack under the model, read once a pass: it is the identity outside a pushed transform.
+        _transform = Rlgl.GetMatrixTransform();
+        _transformIsIdentity = _transform.IsIdentity;
         Rlgl.EnableShader(Shader.Id);
         Set(_toLight, toLight);
         Set(_lightColor, Rgb(lightColor));
@@ -150,7 +154,7 @@ internal sealed unsafe class LitShader : IDisposable
         _surfaceKnown = true;
 
         // As raylib's own mesh draw computes them, without its per-draw texture binds and program switches.
-        var matModel = Raymath.MatrixMultiply(model, Rlgl.GetMatrixTransform());
+        var matModel = _transformIsIdentity ? model : Raymath.MatrixMultiply(model, _transform);
         Rlgl.SetUniformMatrix(_matModel, matModel);
         Rlgl.SetUniformMatrix(_matNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(matModel)));
         Rlgl.SetUniformMatrix(_mvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(matModel, _view), _projection));

@@ -20,25 +20,21 @@ public static class CodeWarmer
     public static Task<int> Start(params Assembly[] assemblies) => Task.Run(() =>
     {
         int prepared = 0;
-        foreach (var assembly in assemblies)
-            foreach (var type in TypesOf(assembly))
-                prepared += PrepareBinder(type);
+        var types = assemblies.SelectMany(TypesOf).ToArray();
+        foreach (var type in types) prepared += PrepareBinder(type);
         var closed = new HashSet<Type>();
-        foreach (var assembly in assemblies)
-            foreach (var type in TypesOf(assembly))
-            {
-                if (type.ContainsGenericParameters) continue;
-                prepared += PrepareType(type);
-                CollectClosedGenerics(type, closed);
-            }
+        var pending = new Queue<Type>();
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            prepared += PrepareType(type);
+            CollectClosedGenerics(type, closed, pending);
+        }
         // Members of a closed type name further closed types (a constraint's handle, a buffer's slots).
-        var pending = new Queue<Type>(closed);
         while (pending.TryDequeue(out var type))
         {
             prepared += PrepareType(type);
-            var found = new HashSet<Type>();
-            CollectClosedGenerics(type, found);
-            foreach (var t in found) if (closed.Add(t)) pending.Enqueue(t);
+            CollectClosedGenerics(type, closed, pending);
         }
         return prepared;
     });
@@ -53,24 +49,26 @@ public static class CodeWarmer
 
     /// <summary>Adds the generic types closed over a value type that <paramref name="type"/> derives from or
     /// holds. Those over reference types share one body that the first caller compiles anyway.</summary>
-    static void CollectClosedGenerics(Type type, HashSet<Type> closed)
+    static void CollectClosedGenerics(Type type, HashSet<Type> closed, Queue<Type> pending)
     {
-        for (var b = type.BaseType; b != null; b = b.BaseType) AddClosed(b, closed);
+        for (var b = type.BaseType; b != null; b = b.BaseType) AddClosed(b, closed, pending);
         try
         {
-            foreach (var field in type.GetFields(All)) AddClosed(field.FieldType, closed);
-            foreach (var property in type.GetProperties(All)) AddClosed(property.PropertyType, closed);
+            foreach (var field in type.GetFields(All)) AddClosed(field.FieldType, closed, pending);
+            foreach (var property in type.GetProperties(All)) AddClosed(property.PropertyType, closed, pending);
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException) { }
     }
 
-    static void AddClosed(Type type, HashSet<Type> closed)
+    /// <summary>Queues a closed generic type seen for the first time, and those among its type arguments.</summary>
+    static void AddClosed(Type type, HashSet<Type> closed, Queue<Type> pending)
     {
         while (type.HasElementType) type = type.GetElementType()!;
         if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
         var arguments = type.GetGenericArguments();
         if (!arguments.Any(static a => a.IsValueType) || !closed.Add(type)) return;
-        foreach (var argument in arguments) AddClosed(argument, closed);
+        pending.Enqueue(type);
+        foreach (var argument in arguments) AddClosed(argument, closed, pending);
     }
 
     static Type[] TypesOf(Assembly assembly)
@@ -97,7 +95,9 @@ public static class CodeWarmer
 
     static int Prepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) return 0;
+        // Only methods with IL of their own are compiled: not abstract ones, nor those the runtime or native code implements.
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0
+            || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return 0;
         try
         {
             var declaring = method.DeclaringType;

@@ -82,7 +82,7 @@ public sealed class UnlockManager
     {
         if (string.IsNullOrEmpty(clientID) || m_unlockedItems.Contains(clientID)) return;
         m_unlockedItems.Add(clientID);
-        if (equip) Equip(clientID);
+        if (equip) EquipUnsaved(clientID);
         m_seenCosmetics.Add(clientID);
         SendCosmeticUnlockedEvent(clientID);
         Save();
@@ -92,9 +92,14 @@ public sealed class UnlockManager
     public void Equip(string clientID)
     {
         if (!HasUnlockedItem(clientID)) return;
+        EquipUnsaved(clientID);
+        Save();
+    }
+
+    void EquipUnsaved(string clientID)
+    {
         m_currentCosmeticItem = clientID;
         SendCosmeticEquippedEvent(clientID);
-        Save();
     }
 
     public void RemoveUnlock(string clientID)

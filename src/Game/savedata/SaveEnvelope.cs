@@ -82,11 +82,19 @@ public static class SaveEnvelope
     /// Writes a throwaway bucket holding a value of every kind a bucket stores, so that the code of the first real
     /// save is compiled before it (at start-up rather than in the frame a level ends).
     /// </summary>
-    public static void PrepareWriter() => _ = WriteStoredText(new Dictionary<string, object?>(StringComparer.Ordinal)
+    public static void PrepareWriter()
     {
-        ["int"] = 1, ["long"] = 2L, ["float"] = 0.5f, ["double"] = 0.25, ["bool"] = true, ["text"] = "a \"quoted\" é",
-        ["list"] = new List<object?> { 1, "b" }, ["map"] = new Dictionary<string, object?> { ["c"] = 3 }, ["none"] = null,
-    });
+        if (s_writerPrepared) return;
+        s_writerPrepared = true;
+        _ = WriteStoredText(new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["int"] = 1, ["long"] = 2L, ["float"] = 0.5f, ["double"] = 0.25, ["bool"] = true, ["text"] = "a \"quoted\" é",
+            ["list"] = new List<object?> { 1, "b" }, ["map"] = new Dictionary<string, object?> { ["c"] = 3 }, ["none"] = null,
+        });
+    }
+
+    // Compiled code stays compiled: once a process is enough.
+    static bool s_writerPrepared;
 
     /// <summary>
     /// Reads a bucket's stored text back into its map. Never throws for bad text: it returns false with the reason.

@@ -93,14 +93,13 @@ public sealed class HapticsManager : BaseBehaviour
     /// <summary>
     /// The tap pulse: a press this frame that selected an interactive control (the event system selects the
     /// control under a press as the pointer is read, before updates) gives a selection pulse through the facade,
-    /// so the device and switch checks apply. The switch is read only on a press.
+    /// where the switch is checked. A device that cannot vibrate skips the look at the control altogether.
     /// </summary>
     protected override void Update()
     {
-        if (!Pointer.WentDown) return;
+        if (!m_supported || !Pointer.WentDown) return;
         var selected = EventSystem.CurrentSelected;
         if (!Objects.Alive(selected) || selected!.Tag == DONT_TRIGGER_HAPTIC_TAG || selected.GetComponent<Selectable>() == null) return;
-        if (!HapticsEnabled) return;
         Umbrella.Instance.Haptics?.Trigger(HapticType.SELECTION);
     }
 
