@@ -71,10 +71,7 @@ internal static class RenderedSoundCache
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.SampleRate);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), samples.Length);
             for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(HeaderSize + i * 4), samples[i]);
-            // Written aside and renamed into place, so a reader never sees half a file.
-            string temporary = path + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
+            DataFolder.WriteReplacing(path, stream => stream.Write(bytes));
             // Renders of older recipes or builds of this sound are of no further use.
             foreach (var old in Directory.GetFiles(directory, name + ".*" + Extension))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);

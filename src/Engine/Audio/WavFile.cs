@@ -103,10 +103,7 @@ public static class WavFile
     /// <summary>Writes the clip as 16-bit PCM at its own rate and channel count.</summary>
     public static void Write(string path, AudioClip clip)
     {
-        string temporary = path + ".tmp";
-        using (var stream = File.Create(temporary))
-            Write(stream, clip);
-        File.Move(temporary, path, overwrite: true);
+        DataFolder.WriteReplacing(path, stream => Write(stream, clip));
     }
 
     public static void Write(Stream stream, AudioClip clip)

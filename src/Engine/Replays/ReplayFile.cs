@@ -45,19 +45,8 @@ public static class ReplayFile
     /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> (through a temporary file, so a half-written replay never stands).</summary>
     public static void Write(string path, Replay replay)
     {
-        var text = Format(replay);
-        var temp = path + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            throw;
-        }
+        var bytes = new UTF8Encoding(false).GetBytes(Format(replay));
+        DataFolder.WriteReplacing(path, stream => stream.Write(bytes));
     }
 
     public static string Format(Replay replay)

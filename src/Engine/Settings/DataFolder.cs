@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Arcblade.Engine;
 
-/// <summary>File-system steps the stored settings need beyond what System.IO offers.</summary>
+/// <summary>File-system steps the engine's files need beyond what System.IO offers.</summary>
 static class DataFolder
 {
     /// <summary>
@@ -27,6 +27,25 @@ static class DataFolder
         using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// Writes a file through a temporary one beside it that is renamed into place, so that a reader never sees half
+    /// a file; the temporary one is removed when anything fails. (Not synced: for files that can be made again.)
+    /// </summary>
+    public static void WriteReplacing(string path, Action<Stream> write)
+    {
+        string temporary = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None)) write(stream);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            DeleteQuietly(temporary);
+            throw;
+        }
     }
 
     public static void DeleteQuietly(string path)
