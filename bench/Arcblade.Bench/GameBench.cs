@@ -17,10 +17,8 @@ public sealed class GameBench : IDisposable
     /// <summary>Boots the game's own scene and lets the first level settle.</summary>
     public GameBench()
     {
-        Host = new HeadlessHost();
-        Assets.IndexTypesOf(typeof(GameManager).Assembly);
-        Host.Runtime.Scenes.Load("Game");
-        Host.Step(120);
+        Host = HeaviestLevel.Boot(prepared: false);
+        Host.Step(90);
         _scenarios = ScenarioManager.Instance ?? throw new InvalidOperationException("the game has no scenario manager");
         _index = GameManager.Instance!.CurrentScenarioGenerated;
         _onBuilt = () => _built = true;
@@ -42,22 +40,14 @@ public sealed class GameBench : IDisposable
         }
     }
 
-    /// <summary>The built level with the most scene objects once built; leaves it built.</summary>
+    /// <summary>Builds the heaviest level (<see cref="HeaviestLevel.Name"/>, the one every benchmark of it uses) and leaves it built.</summary>
     public string BuildHeaviest()
     {
-        string heaviest = "";
-        int most = -1;
-        var objects = new List<Transform>();
-        foreach (var name in Chunks.SimpleLevels)
-        {
-            if (!SceneHelper.IsSceneValid(name)) continue;
-            Rebuild(name);
-            objects.Clear();
-            foreach (var chunk in _scenarios.GetChunksForLevel(_index)) chunk.SceneObject.GetComponentsInChildren(objects, includeInactive: true);
-            if (objects.Count > most) (most, heaviest) = (objects.Count, name);
-        }
+        string heaviest = HeaviestLevel.Name;
         Rebuild(heaviest);
-        Console.WriteLine($"// heaviest level: {heaviest}, {most} scene objects");
+        var objects = new List<Transform>();
+        foreach (var chunk in _scenarios.GetChunksForLevel(_index)) chunk.SceneObject.GetComponentsInChildren(objects, includeInactive: true);
+        Console.WriteLine($"// heaviest level: {heaviest}, {objects.Count} scene objects");
         return heaviest;
     }
 

@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 namespace Arcblade.Bench;
 
 /// <summary>
-/// The work of the level-complete transition on the heaviest built level (the most scene objects once built,
-/// found when the bench starts): cleaning the level and building the next, here the heaviest again, the worst
+/// The work of the level-complete transition on the heaviest level (<see cref="HeaviestLevel.Name"/>): cleaning
+/// the level and building the next, here the heaviest again, the worst
 /// case. It must fit in one 60 Hz frame (16.7 ms); the frames it takes are measured whole, their other work included.
 /// </summary>
 [MemoryDiagnoser]

@@ -8,7 +8,7 @@ namespace Arcblade.Bench;
 /// <summary>
 /// A frame of the real game while the player holds an aim onto the next target: the level's own rig (an aim line of
 /// 200 samples, so two updates cast up to 400 rays), its targets, stones and clouds, its moving pieces, the screens.
-/// On B01, and on the heaviest built level (the most scene objects), which must allocate nothing either.
+/// On B01, and on the heaviest level (the most template pieces), which must allocate nothing either.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBench
