@@ -46,13 +46,14 @@ sealed class CampaignOptions
                 case "--jobs": o.Jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--stride": o.Stride = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--kills": o.Kills = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--kill-min": o.KillMin = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--kill-max": o.KillMax = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--save-levels": o.SaveLevels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--no-bytes": o.Bytes = false; break;
                 default:
                     Console.Error.WriteLine("""
-                        usage: SaveCampaign [--exe PATH] [--jobs N] [--stride K] [--kills N] [--kill-max S] [--save-levels N] [--seed N] [--no-bytes]
+                        usage: SaveCampaign [--exe PATH] [--jobs N] [--stride K] [--kills N] [--kill-min S] [--kill-max S] [--save-levels N] [--seed N] [--no-bytes]
                           --exe PATH     the arcblade executable (default: the Release build in src/Arcblade/bin)
                           --stride K     damage every K-th byte (default 1: every byte)
                           --kills N      kill --autoplay 200 runs N times at random moments (default 100; 0: none)
@@ -76,10 +77,13 @@ sealed class CampaignOptions
 }
 
 /// <summary>One process of the game and what it left behind.</summary>
-sealed record Boot(int ExitCode, string Output, bool Killed)
+sealed record Boot(int ExitCode, string Output, bool Killed, bool Hung = false)
 {
-    /// <summary>Ended on its own other than by its documented exit codes, or with an unhandled exception.</summary>
-    public bool Crashed => !Killed && (ExitCode is not (0 or 1 or 3) || Output.Contains("Unhandled exception", StringComparison.Ordinal));
+    /// <summary>
+    /// Ended other than by its documented exit codes or with an unhandled exception, or had to be stopped without
+    /// being meant to be (a hang counts as a crash). A kill the campaign planned is neither.
+    /// </summary>
+    public bool Crashed => Hung || !Killed && (ExitCode is not (0 or 1 or 3) || Output.Contains("Unhandled exception", StringComparison.Ordinal));
     /// <summary>The run said something went wrong (an error or a warning in the log, or a failing exit code).</summary>
     public bool Reported => ExitCode != 0 || Output.Contains("error:", StringComparison.Ordinal) || Output.Contains("warning:", StringComparison.Ordinal);
     public int Completed => Output.Split('\n').Count(l => l.Contains(" completed: ", StringComparison.Ordinal));
@@ -99,7 +103,7 @@ sealed record Boot(int ExitCode, string Output, bool Killed)
             killed = true;
             p.WaitForExit();
         }
-        return new Boot(p.ExitCode, output.Result + errors.Result, killed);
+        return new Boot(p.ExitCode, output.Result + errors.Result, killed, Hung: killed && killAfterSeconds == null);
     }
 }
 
