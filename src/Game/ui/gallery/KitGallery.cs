@@ -66,8 +66,6 @@ public sealed class KitGallery : Behaviour
     [NonSerialized] RankedPlayer? m_player;
     [NonSerialized] int m_rankingTick;
     [NonSerialized] WaitSeconds? m_betweenKeys;
-    [NonSerialized] int m_keysAwarded;
-    [NonSerialized] Action? m_keyAwarded;
     [NonSerialized] WaitSeconds? m_betweenMessages;
     [NonSerialized] Action? m_restartCountdown;
     [NonSerialized] Action? m_nextMessage;
@@ -177,18 +175,17 @@ public sealed class KitGallery : Behaviour
         }
     }
 
-    /// <summary>The keys are awarded one after another (each waits for the one before to finish), then locked again.</summary>
+    /// <summary>The keys are awarded one after another, a pause apart (longer than the award plays), then locked again.</summary>
     IEnumerator AwardKeys()
     {
         m_betweenKeys ??= new WaitSeconds(m_keySeconds);
         while (m_keyCells.Count > 0)
         {
             foreach (var cell in m_keyCells) cell.PlayLockedAnim();
-            m_keysAwarded = 0;
             for (int i = 0; i < m_keyCells.Count; i++)
             {
                 yield return m_betweenKeys;
-                m_keyCells[i].PlayRewardedAnim(m_keyAwarded);
+                m_keyCells[i].PlayRewardedAnim(null);
             }
             yield return m_betweenKeys;
             yield return m_betweenKeys;
@@ -240,7 +237,6 @@ public sealed class KitGallery : Behaviour
         StartRoutine(Feed());
         StartRoutine(MoveRanking());
         StartRoutine(ShowRankingOnceSorted());
-        m_keyAwarded = () => m_keysAwarded++;
         StartRoutine(BuyUpgrades());
         StartRoutine(ShowRewardPopUps());
         StartRoutine(AwardKeys());

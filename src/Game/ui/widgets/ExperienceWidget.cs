@@ -26,9 +26,6 @@ public sealed class ExperienceWidget : Behaviour
     [NonSerialized] ExperienceManager.LevelUpDelegate? m_levelUpHandler;
     [NonSerialized] WaitSeconds? m_wait;
 
-    /// <summary>The engine's float tolerance: a difference this small is no difference.</summary>
-    const float Tolerance = 1e-6f;
-
     protected override void Awake()
     {
         m_xpHandler = HandleXPChanged;
@@ -118,5 +115,5 @@ public sealed class ExperienceWidget : Behaviour
     }
 
     static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(Tolerance * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+        MathF.Abs(b - a) < MathF.Max(Mathx.Epsilon * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 }

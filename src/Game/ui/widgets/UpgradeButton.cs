@@ -95,7 +95,7 @@ public sealed class UpgradeButton : Behaviour
         int n = manager.GetLevel(m_type) + 1;
         m_upgradeCost = manager.GetCost(m_type, -1);
         if (m_cost is { IsDestroyed: false } cost)
-            cost.Text = manager.GetCostFormatted(m_type, -1, string.IsNullOrEmpty(m_costValueFormat) ? "#,##0" : m_costValueFormat);
+            cost.Text = manager.GetData(m_type).FormatCost(m_upgradeCost, string.IsNullOrEmpty(m_costValueFormat) ? "#,##0" : m_costValueFormat);
         if (m_value is { IsDestroyed: false } value) value.Text = manager.GetValueFormatted(m_type, -1);
         if (m_level is { IsDestroyed: false } level) level.SetComposite(m_levelString, n);
 
