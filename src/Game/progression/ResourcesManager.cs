@@ -36,7 +36,7 @@ public sealed class ResourcesManager : MonoSingleton<ResourcesManager>
         if (m_resourcesValues.ContainsKey(resourceId))
             throw new InvalidOperationException($"Resource '{resourceId}' is already registered.");
         var key = PREFS_RESOURCE + resourceId;
-        long value = StoredNumber.ReadLong(key, Runtime.CurrentOrThrow.Settings.GetString(key, ""));
+        long value = StoredSettingsExtension.GetLong(key, 0);
         m_resourcesValues.Add(resourceId, value);
         SendResourceValueChanged(resourceId, value);
     }

@@ -33,8 +33,6 @@ public sealed class SimpleBank : MonoSingleton<SimpleBank>
     {
         const string key = BucketGameplaySubmodule.KEY_SIMPLE_BANK_MONEY;
         m_money = Vantor.GetLong(key, 0);
-        // A zero may be a damaged text that reads as 0; say so, since the next change overwrites it.
-        if (m_money == 0) StoredNumber.WarnIfNotANumber(key, StoredNumber.TextOrNull(() => Vantor.GetString(key, "")));
         SendMoneyValueChanged(m_money);
     }
 

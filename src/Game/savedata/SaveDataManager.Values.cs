@@ -38,11 +38,11 @@ public partial class SaveDataManager
         }
     }
 
-    /// <summary>The stored decimal text as a 64-bit integer (0 if it does not parse); anything else gives the default.</summary>
+    /// <summary>The stored decimal text as a 64-bit integer (0 if it does not parse, logged); anything else gives the default.</summary>
     public long GetLong(string key, string? subKey, long defaultValue)
     {
-        if (!TryGet(key, subKey, out _, out _, out var value) || value is not string text) return defaultValue;
-        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        if (!TryGet(key, subKey, out _, out var name, out var value) || value is not string text) return defaultValue;
+        return VantorGameplay.StoredNumber.ReadLong(name, text, whenEmpty: 0);
     }
 
     public string? GetString(string key, string? subKey, string? defaultValue)

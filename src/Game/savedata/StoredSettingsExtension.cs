@@ -9,13 +9,8 @@ public static class StoredSettingsExtension
 {
     static StoredSettings Settings => Runtime.CurrentOrThrow.Settings;
 
-    /// <summary>The stored decimal text: absent or empty gives the default, text that does not parse gives 0.</summary>
-    public static long GetLong(string key, long defaultValue)
-    {
-        var text = Settings.GetString(key, "");
-        if (text.Length == 0) return defaultValue;
-        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
-    }
+    /// <summary>The stored decimal text: absent or empty gives the default, text that does not parse gives 0 (logged).</summary>
+    public static long GetLong(string key, long defaultValue) => StoredNumber.ReadLong(key, Settings.GetString(key, ""), defaultValue);
 
     public static void SetLong(string key, long value) => Settings.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
