@@ -25,7 +25,6 @@ public sealed class Pattern : Behaviour, IDataChecked
     internal bool m_playOnStart = true;
 
     [NonSerialized] Action<float>? m_onMovementEnd;
-    [NonSerialized] bool m_inUpdate;
     [NonSerialized] bool m_unusable;
 
     public int CurrentIndex => m_current;
@@ -122,16 +121,13 @@ public sealed class Pattern : Behaviour, IDataChecked
         var movement = m_movements[m_current];
         if (m_backWards) movement.PlayBackwards(m_onMovementEnd, m_timeOffset, m_speedMultiplier);
         else movement.Play(m_onMovementEnd, m_timeOffset, m_speedMultiplier);
-        // Started by the previous movement's end in this frame's update: the overshoot it starts from already
-        // counts the rest of this frame.
-        if (m_inUpdate) movement.HoldThisFrame();
     }
 
+    /// <summary>A movement ended in its update: the next starts from the overshoot, which already counts the rest of this frame.</summary>
     void OnMovementEnd(float overshoot)
     {
         m_timeOffset = overshoot;
-        m_inUpdate = true;
-        try { PlayNext(); }
-        finally { m_inUpdate = false; }
+        PlayNext();
+        if (!m_unusable) Current?.HoldThisFrame();
     }
 }
