@@ -34,17 +34,7 @@ public sealed class PatternDrawer : Behaviour
         var from = moved.Parent?.TransformPoint(movement.Initial) ?? movement.Initial;
         var to = moved.Parent?.TransformPoint(movement.End) ?? movement.End;
 
-        if (m_lineRenderTemplate != null)
-        {
-            var copy = Objects.Instantiate(m_lineRenderTemplate, Transform);
-            if (copy.GetComponent<LineRenderer>() is { } templateLine) SetEnds(templateLine, from, to);
-            return;
-        }
-
-        var line = new SceneObject(LINE_OBJECT_NAME, Transform).AddComponent<LineRenderer>();
-        SetEnds(line, from, to);
-        if (m_lineMat != null) line.SharedMaterial = m_lineMat;
-        if (m_lineCurve != null) line.WidthCurve = m_lineCurve;
+        if (DrawnLine.Create(Transform, m_lineRenderTemplate, m_lineMat, m_lineCurve) is { } line) SetEnds(line, from, to);
     }
 
     static void SetEnds(LineRenderer line, Vector3 from, Vector3 to)

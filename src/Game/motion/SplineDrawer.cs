@@ -43,17 +43,8 @@ public sealed class SplineDrawer : Behaviour, IDataChecked
             return;
         }
         m_ready = true;
-        if (m_lineRenderTemplate != null)
-        {
-            var copy = Objects.Instantiate(m_lineRenderTemplate, Transform);
-            m_lr = copy.GetComponent<LineRenderer>();
-            if (m_lr != null) AddPointsSpline();
-            return;
-        }
-        m_lr = new SceneObject(LINE_OBJECT_NAME, Transform).AddComponent<LineRenderer>();
-        AddPointsSpline();
-        if (m_lineMat != null) m_lr.SharedMaterial = m_lineMat;
-        if (m_lineCurve != null) m_lr.WidthCurve = m_lineCurve;
+        m_lr = DrawnLine.Create(Transform, m_lineRenderTemplate, m_lineMat, m_lineCurve);
+        if (m_lr != null) AddPointsSpline();
     }
 
     protected override void FixedUpdate()
