@@ -3,9 +3,10 @@ namespace Arcblade.Engine;
 /// <summary>
 /// The subscriber list of an event that belongs to the current run: each run starts with none, and an ended run's
 /// subscribers are gone with it. Subscribing and unsubscribing replace the list as a whole (compare-and-swap,
-/// retried until no other change came between), so any thread may do either; a raise reads <see cref="Handlers"/>
-/// once, so a change made while an event is raised applies to the next raise. Declare it static and expose it
-/// through an event's add and remove.
+/// retried until no other change came between), so a change from another thread is not lost once the run has
+/// used the event on its main thread (the run's slot is made there, unguarded); a raise reads
+/// <see cref="Handlers"/> once, so a change made while an event is raised applies to the next raise. Declare it
+/// static and expose it through an event's add and remove.
 /// </summary>
 public sealed class RunEvent<TDelegate> where TDelegate : Delegate
 {
