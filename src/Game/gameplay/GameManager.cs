@@ -66,7 +66,10 @@ public sealed class GameManager : MonoSingleton<GameManager>
             GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
         }
         else Log.Error($"GameManager on '{SceneObject.Path}': m_canvas is not set; no screen is shown.");
-        m_displayLevel = SceneObject.Runtime.Settings.GetInt(DISPLAY_LEVEL_KEY, 1);
+        var settings = SceneObject.Runtime.Settings;
+        int stored = settings.GetInt(DISPLAY_LEVEL_KEY, 1);
+        m_displayLevel = StoredNumber.AtLeast(DISPLAY_LEVEL_KEY, stored, 1);
+        if (m_displayLevel != stored) settings.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
         GenerateScenario();
     }
 

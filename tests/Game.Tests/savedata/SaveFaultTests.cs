@@ -52,10 +52,13 @@ public class SaveFaultTests
     [Fact]
     public void A_save_that_cannot_be_written_is_told_to_the_player_once_and_play_goes_on()
     {
-        var notAFolder = Path.GetTempFileName();
+        var notAFolder = Path.Combine(Path.GetTempPath(), "arcblade-gone-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var run = PlayRun.Boot(notAFolder);
+            // The folder was locked at the start and is replaced by a file while the game runs.
+            Directory.Delete(notAFolder, recursive: true);
+            File.WriteAllText(notAFolder, "x");
             GameManager.Instance!.HandleLevelComplete();
             // The file is written on another thread; the player hears of its failure once it has failed.
             run.Host.RunUntil(() => Objects.FindActive<VantorCore.UI.PopUpInfo>() != null, 600);
@@ -84,7 +87,8 @@ public class SaveFaultTests
     [Theory]
     [InlineData(Fault.CutOffEnd, 3, 2, true)]
     [InlineData(Fault.ByteOrderMark, 3, 2, false)]
-    [InlineData(Fault.DamagedMemberName, 3, 1, true)] // the progress bucket comes from the generation before
+    // The progress bucket comes from the generation before, and the level shown with it: never a mix of two.
+    [InlineData(Fault.DamagedMemberName, 2, 1, true)]
     [InlineData(Fault.NulInTheHeader, 3, 2, true)]
     public void A_damaged_save_file_keeps_what_passes_its_checks_and_says_so(Fault fault, int displayLevel, int levelIndex, bool said)
     {
