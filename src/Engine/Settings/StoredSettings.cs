@@ -83,7 +83,20 @@ public sealed partial class StoredSettings : IDisposable
     public bool LockFailed { get; private set; }
 
     /// <summary>True when values changed since the last successful write: at the end of a run, progress that was not saved.</summary>
-    public bool HasUnsavedChanges => Directory != null && _changes != Volatile.Read(ref _writtenChanges);
+    public bool HasUnsavedChanges => Directory != null && !InMemoryOnly && _changes != Volatile.Read(ref _writtenChanges);
+
+    /// <summary>True once <see cref="KeepInMemory"/> was called: nothing of this run goes to the disk.</summary>
+    public bool InMemoryOnly { get; private set; }
+
+    /// <summary>
+    /// From now on nothing is written: for a run on a throwaway copy of a data folder (a replay), where every
+    /// pause's flush would cost the disk's syncs and keep nothing anyone reads. The values read stay.
+    /// </summary>
+    public void KeepInMemory()
+    {
+        WaitForWrites();
+        InMemoryOnly = true;
+    }
 
     /// <summary>True when the newest write that finished could not be written (logged with the reason); false once one succeeds.</summary>
     public bool LastWriteFailed => _lastWriteFailed;
