@@ -76,6 +76,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>Builds the level of the current level index.</summary>
     public void GenerateScenario()
     {
+        LevelDamaged = false;
         m_lastScenarioGenerated = m_currentScenarioGenerated;
         var scenarios = ScenarioManager.Instance;
         if (scenarios == null) return;
@@ -84,9 +85,13 @@ public sealed class GameManager : MonoSingleton<GameManager>
         m_currentScenarioGenerated = GameProgressManager.CurrentLevel;
     }
 
+    /// <summary>True when the level of the current index could not be built (one of its scene files is damaged).</summary>
+    public bool LevelDamaged { get; private set; }
+
     /// <summary>
     /// The level has been built: its knife and targets registered themselves. A level one of whose scenes failed to
-    /// load cannot be played, so rather than an empty screen the player gets the game over (and may retry).
+    /// load cannot be played, so rather than an empty screen the player gets the game-over screen saying the level
+    /// is damaged (and may retry, or quit).
     /// </summary>
     public void FinishedLoading_callback()
     {
@@ -94,7 +99,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         SceneObject.Runtime.CollectStartUpGarbage();
         if (ScenarioManager.Instance?.FirstSceneNotLoaded(m_currentScenarioGenerated) is not { } missing) return;
         Log.Error($"GameManager: level {m_currentScenarioGenerated + 1} could not be built: its scene '{missing}' failed to load " +
-                  "(see the error above); the game-over screen is shown in its place.");
+                  "(see the error above); the game-over screen says the level is damaged.");
+        LevelDamaged = true;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
     }
 
