@@ -10,6 +10,7 @@ public class LayerTableFileTests : IDisposable
     [InlineData("{ \"Target\": 40 }", "field 'Target': a layer must be a whole number from 0 to 31")]
     [InlineData("{ \"Target\": \"eight\" }", "field 'Target': a layer must be a whole number")]
     [InlineData("[8]", "expected an object of layer names to numbers")]
+    [InlineData("{ \"Target\": 8, \"Knife\": 8 }", "field 'Knife': layer 8 is already named 'Target'")]
     [InlineData("{ \"Target\": 8", "is not valid JSON")]
     public void A_broken_layer_table_stops_the_run_with_the_file_and_the_field_and_the_next_run_can_start(string json, string problem)
     {
