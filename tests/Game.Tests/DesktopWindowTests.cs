@@ -158,7 +158,7 @@ public class DesktopWindowTests
     [WindowTheory]
     [InlineData("Data/Palettes/Meadow.asset.json", 300)]
     [InlineData("Scenes/Game.scene.json", 2000)]
-    public void A_data_file_the_game_cannot_start_without_stops_the_start_in_one_line_instead_of_a_black_window(string file, int keep)
+    public async Task A_data_file_the_game_cannot_start_without_stops_the_start_in_one_line_instead_of_a_black_window(string file, int keep)
     {
         var copy = Directory.CreateTempSubdirectory("arcblade-damaged-build-").FullName;
         try
@@ -179,9 +179,10 @@ public class DesktopWindowTests
             Assert.True(game.WaitForExit(60_000), "the damaged build did not end");
 
             Assert.Equal(1, game.ExitCode);
-            var errors = (stdout.Result + stderr.Result).Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            var output = await stdout + await stderr;
+            var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
             Assert.Contains(file + ": is not valid JSON (line ", Assert.Single(errors));
-            Assert.DoesNotContain("Exception", stdout.Result + stderr.Result);
+            Assert.DoesNotContain("Exception", output);
         }
         finally { Directory.Delete(copy, recursive: true); }
     }

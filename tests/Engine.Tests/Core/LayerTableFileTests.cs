@@ -23,4 +23,18 @@ public class LayerTableFileTests : IDisposable
         Assert.Contains(problem, error.Message);
         using var next = new Runtime(new RuntimeOptions { AssetsRoot = Path.Combine(_assets, "elsewhere") });
     }
+
+    [Theory]
+    [InlineData("{ \"keptTogether\": [[\"a\", 3]] }", "field 'keptTogether': group 1 is not a list of keys")]
+    [InlineData("{ \"together\": [] }", "field 'keptTogether': expected an object")]
+    public void A_broken_table_of_stored_keys_kept_together_stops_the_run_naming_the_file_and_the_field(string json, string problem)
+    {
+        Directory.CreateDirectory(Path.Combine(_assets, "Project"));
+        File.WriteAllText(Path.Combine(_assets, StoredSettingsGroups.FileName), json);
+
+        var error = Assert.Throws<DataException>(() => new Runtime(new RuntimeOptions { AssetsRoot = _assets }));
+
+        Assert.StartsWith(StoredSettingsGroups.FileName + ": " + problem, error.Message);
+        using var next = new Runtime(new RuntimeOptions { AssetsRoot = Path.Combine(_assets, "elsewhere") });
+    }
 }
