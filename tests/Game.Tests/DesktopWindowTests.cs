@@ -158,6 +158,7 @@ public class DesktopWindowTests
     [WindowTheory]
     [InlineData("Data/Palettes/Meadow.asset.json", 300)]
     [InlineData("Scenes/Game.scene.json", 2000)]
+    [InlineData("Prefabs/Screens/GameScreen.template.json", 1500)] // read by the game's first component, not by the scene
     public async Task A_data_file_the_game_cannot_start_without_stops_the_start_in_one_line_instead_of_a_black_window(string file, int keep)
     {
         var copy = Directory.CreateTempSubdirectory("arcblade-damaged-build-").FullName;

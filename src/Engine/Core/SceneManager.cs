@@ -93,6 +93,16 @@ public sealed class SceneManager
     /// </summary>
     public string? LoadFailure { get; private set; }
 
+    /// <summary>
+    /// Says that the scene loaded now cannot be played after all: something it needs at its start (a file its
+    /// first screen is built from) could not be read. Logged, and a host ends the run as for <see cref="LoadFailure"/>.
+    /// </summary>
+    public void FailActiveScene(string why)
+    {
+        LoadFailure ??= $"Scene '{ActiveScene.Name}' cannot start: {why}";
+        Log.Error(LoadFailure);
+    }
+
     public void ReloadActive() => Load(ActiveScene.Name);
 
     public Scene? Find(string name)

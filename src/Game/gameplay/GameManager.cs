@@ -63,7 +63,13 @@ public sealed class GameManager : MonoSingleton<GameManager>
         if (m_canvas != null)
         {
             ScreenManager.Instance?.SetRootCanvas(m_canvas);
-            GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+            // Without its gameplay screen the game shows nothing at all: that is a start that failed, not play.
+            try { GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false); }
+            catch (DataException e)
+            {
+                SceneObject.Runtime.Scenes.FailActiveScene($"its gameplay screen could not be built: {e.Message}");
+                return;
+            }
         }
         else Log.Error($"GameManager on '{SceneObject.Path}': m_canvas is not set; no screen is shown.");
         var settings = SceneObject.Runtime.Settings;
