@@ -50,13 +50,13 @@ sealed class FolderCampaign(CampaignOptions options, string work)
         var dir = Path.Combine(work, "folder-two-copies");
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, StoredSettings.FileName), save);
-        var first = Task.Run(() => Boot.Run(options.Executable, ["--headless", "--autoplay", "2", "--data-dir", dir]));
-        // The first copy takes the folder at its start; the second comes a moment later.
-        Thread.Sleep(1500);
+        var first = Task.Run(() => Boot.Run(options.Executable, ["--headless", "--autoplay", "8", "--data-dir", dir]));
+        // The first copy takes the folder at its start; the second comes a moment later, while the first plays.
+        Thread.Sleep(1000);
         var second = Boot.Run(options.Executable, ["--headless", "--frames", "600", "--data-dir", dir]);
         var owner = first.Result;
         bool said = second.ExitCode == 3 && second.Output.Contains("another copy", StringComparison.Ordinal);
-        bool firstSaved = owner.ExitCode == 0 && PlayerState.Level(dir) == 4;
+        bool firstSaved = owner.ExitCode == 0 && PlayerState.Level(dir) == 2 + 8;
         if (!said || !firstSaved || PlayerState.Mixed(dir)) Totals.Add(silent: 1);
         Console.WriteLine($"{"two copies at once",-34} {second.ExitCode,5} {(said ? "yes" : "NO"),5} {(firstSaved ? "yes" : "NO"),10}");
     }
