@@ -11,7 +11,7 @@ using VantorUserInterface;
 public sealed class GameOverScreen : Screen
 {
     public const string DAMAGED_TITLE = "Level damaged";
-    public const string DAMAGED_TEXT = "Its files could not be read. Retry tries again.";
+    public const string DAMAGED_TEXT = "Its files could not be read.";
 
     internal TextLabel? m_titleLabel;
     internal TextLabel? m_levelLabel;
