@@ -130,6 +130,25 @@ public class SaveFaultTests
         }
     }
 
+    /// <summary>Values no play can make (a hand-edited or older file): refused when read, one line each, and not stored on.</summary>
+    [Fact]
+    public void A_level_or_displayed_level_below_the_first_is_refused_when_read_and_replaced()
+    {
+        using var run = PlayRun.Boot();
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL, -5);
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, -1);
+        run.Settings.SetInt(GameManager.DISPLAY_LEVEL_KEY, int.MinValue);
+        run.Restart(boot: false);
+        PlayRun.Restart(run);
+
+        Assert.Equal((0, 0, 1), (GameProgressManager.CurrentLevel, GameProgressManager.CurrentStage, GameManager.Instance!.DisplayLevel));
+        Assert.Equal(3, run.LogLines.Count(l => l.StartsWith("Warning") && l.Contains("below the smallest it can be")));
+        Assert.Contains(run.LogLines, l => l.Contains($"'{GameManager.DISPLAY_LEVEL_KEY}' is {int.MinValue}"));
+        run.Restart(boot: false);
+        Assert.Equal(1, run.ReadSettingsFile()[GameManager.DISPLAY_LEVEL_KEY].Int);
+        Assert.Equal(0, run.BucketOnDisk(BucketGameplaySubmodule.BUCKET_KEY)[BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL]);
+    }
+
     [Fact]
     public void A_second_copy_of_the_game_on_the_folder_plays_saves_nothing_and_says_so()
     {
