@@ -12,8 +12,14 @@ namespace Arcblade.Game.Tests.Level;
 /// </summary>
 public static class AutoplayedLevels
 {
-    /// <summary>The worst point of one frame's aim line, in pixels past the edge it should stay within (0 when all are inside).</summary>
-    public sealed record ArcFrame(float Overshoot, string Where);
+    /// <summary>
+    /// The worst point of one frame's aim line, in pixels past the edge it should stay within (0 when all are inside):
+    /// point <see cref="Point"/> of the line, or the landing when it is -1. Put in words only when a test fails.
+    /// </summary>
+    public sealed record ArcFrame(float Overshoot, int Point, Vector3 World, Vector3 Screen, float BarBottom)
+    {
+        public string Where => $"{(Point < 0 ? "the landing" : $"point {Point}")} {World} (screen {Screen.X:0}, {Screen.Y:0}; bar from {BarBottom:0})";
+    }
 
     /// <summary>One play of a level: the autoplayer's account of it and the aim line seen on every frame it was shown.</summary>
     public sealed record Play(AutoplayLevel Level, IReadOnlyDictionary<int, ArcFrame> Seen);
@@ -59,16 +65,22 @@ public static class AutoplayedLevels
 
     static ArcFrame Worst(Camera camera, ReadOnlySpan<Vector3> points, Vector3 landing, float barBottom)
     {
-        var worst = new ArcFrame(float.NegativeInfinity, "");
-        void Check(Vector3 world, string name)
+        int worstPoint = -1;
+        float worst = float.NegativeInfinity;
+        for (int i = 0; i < points.Length; i++)
         {
-            var s = camera.WorldToScreenPoint(world);
-            float over = MathF.Max(MathF.Max(-s.X, s.X - Arcblade.Engine.Screen.Width), MathF.Max(-s.Y, s.Y - barBottom));
-            if (s.Z <= camera.NearClipPlane) over = MathF.Max(over, 1e6f);
-            if (over > worst.Overshoot) worst = new ArcFrame(over, $"{name} {world} (screen {s.X:0}, {s.Y:0}; bar from {barBottom:0})");
+            float over = Overshoot(camera, points[i], barBottom);
+            if (over > worst) (worst, worstPoint) = (over, i);
         }
-        for (int i = 0; i < points.Length; i++) Check(points[i], $"point {i}");
-        Check(landing, "the landing");
-        return worst;
+        if (Overshoot(camera, landing, barBottom) > worst) worstPoint = -1;
+        var world = worstPoint < 0 ? landing : points[worstPoint];
+        return new ArcFrame(Overshoot(camera, world, barBottom), worstPoint, world, camera.WorldToScreenPoint(world), barBottom);
+    }
+
+    static float Overshoot(Camera camera, Vector3 world, float barBottom)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        float over = MathF.Max(MathF.Max(-s.X, s.X - Arcblade.Engine.Screen.Width), MathF.Max(-s.Y, s.Y - barBottom));
+        return s.Z <= camera.NearClipPlane ? MathF.Max(over, 1e6f) : over;
     }
 }
