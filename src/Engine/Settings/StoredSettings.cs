@@ -219,7 +219,8 @@ public sealed partial class StoredSettings : IDisposable
         {
             DataFolder.DeleteQuietly(temp);
             DataFolder.DeleteQuietly(previousTemp);
-            // The cause, not this attempt: each write's temporary name is new, and a repeated cause is said once.
+            // The reason names the file it failed on without this write's temporary tag: with the tag every retry was
+            // a new reason and was logged again (a read-only folder logged at every save).
             string reason = e.Message.Replace(tag, "", StringComparison.Ordinal);
             if (_lastWriteFailure != reason)
                 Log.Error($"Stored settings could not be written to '{path}': {reason} Play goes on; the next save tries again.");

@@ -17,7 +17,7 @@ public class SceneSizeTests
     public void Every_level_makes_a_small_share_of_the_objects_a_scene_may_make()
     {
         using var host = new HeadlessHost();
-        foreach (var level in LevelDesignTests.BuiltLevels)
+        foreach (var level in VantorGameplay.Chunks.SimpleLevels)
         {
             var scene = host.Runtime.Scenes.LoadNow(level);
             int objects = scene.RootObjects.Sum(Count);
