@@ -28,6 +28,8 @@ public sealed class KnifeSightline : Behaviour
     internal float m_clearance = 0.8f;
 
     [NonSerialized] readonly List<MeshRenderer> m_inTheWay = new();
+    [NonSerialized] readonly List<MeshRenderer> m_crossing = new();
+    [NonSerialized] readonly List<Transform> m_pieces = new();
     [NonSerialized] readonly List<MeshRenderer> m_faded = new();
     [NonSerialized] Action? m_look;
 
@@ -53,8 +55,10 @@ public sealed class KnifeSightline : Behaviour
         {
             var camera = rig.m_camera!;
             var knife = rig.m_knife!;
+            m_crossing.Clear();
             FindInTheWay(camera, knife.Transform.Position);
             if (rig.m_aimLine?.m_aimLine is { Enabled: true, PositionCount: > 0 } line) FindInTheWay(camera, line.GetPosition(0));
+            TakeWholePieces();
             LeaveOut(knife.SceneObject);
             if (Objects.Alive(knife.HitTarget)) LeaveOut(knife.HitTarget!.SceneObject);
             if (knife.Transform.Parent?.SceneObject.GetComponentInParent<Ragdoll>() is { } struck) LeaveOut(struck.SceneObject);
@@ -67,7 +71,26 @@ public sealed class KnifeSightline : Behaviour
         var eye = camera.Transform.Position;
         float distance = Vector3.Distance(eye, point);
         if (distance <= m_clearance) return;
-        camera.FindMeshesBetween(Vector3.Lerp(eye, point, (distance - m_clearance) / distance), m_inTheWay);
+        camera.FindMeshesBetween(Vector3.Lerp(eye, point, (distance - m_clearance) / distance), m_crossing);
+    }
+
+    /// <summary>
+    /// A wall of blocks fades as one: each mesh in the way brings every mesh of its piece (the level's object it
+    /// belongs to, below the level's root), rather than leaving a see-through hole in something solid.
+    /// </summary>
+    void TakeWholePieces()
+    {
+        m_pieces.Clear();
+        foreach (var mesh in m_crossing)
+        {
+            var piece = mesh.Transform;
+            while (piece.Parent is { Parent: not null } parent) piece = parent;
+            if (m_pieces.Contains(piece)) continue;
+            m_pieces.Add(piece);
+            // A mesh at the root of its scene is a piece of its own.
+            if (piece == mesh.Transform.Root) m_inTheWay.Add(mesh);
+            else piece.SceneObject.GetComponentsInChildren(m_inTheWay);
+        }
     }
 
     /// <summary>Takes what belongs to <paramref name="owner"/> (it and everything below it) out of the way.</summary>
