@@ -5,6 +5,7 @@ namespace Arcblade.Game.Tests;
 /// right, seen from straight above): good and bad differ in shape, and their colours stay apart for players with
 /// red-green colour blindness.
 /// </summary>
+[Collection(OwnProcess.Windows)]
 public class LandingMarkerPictureTests
 {
     const int Width = 540, Height = 960;
