@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Arcblade.Engine.Desktop;
 
 /// <summary>
-/// Runs the game in a native window: a real clock, vsync, the 3D scene and the overlays drawn on top. A window
-/// minimised or without focus pauses the run (it is not stepped, the last picture stays), restoring it resumes,
-/// closing it quits (which flushes the stored settings).
+/// Runs the game in a native window: a real clock paced by the host, the 3D scene and the overlays drawn on top. A
+/// window minimised or without focus pauses the run (it is not stepped, the last picture stays), restoring it
+/// resumes, closing it quits (which flushes the stored settings).
 /// </summary>
 public static class DesktopHost
 {
@@ -172,9 +172,10 @@ public static class DesktopHost
         bool reopened = false;
         while (true)
         {
+            // No vsync: the host keeps the frame rate itself and looks at the window's events while it waits for the
+            // next frame (a click shorter than a frame is kept so); a swap that waited for the display would hold
+            // those looks back for most of every frame. A measured run has no cap at all.
             var flags = ConfigFlags.ResizableWindow;
-            // A measured run has no cap: vsync would hold every frame to the display's rate.
-            if (options.Report == null) flags |= ConfigFlags.VSyncHint;
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
