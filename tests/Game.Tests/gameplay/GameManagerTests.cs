@@ -59,7 +59,7 @@ public class GameManagerTests
         run.Step(3);
 
         var screen = Assert.IsType<GameOverScreen>(PlayRun.Current);
-        Assert.Equal(GameOverScreen.DAMAGED_TITLE, screen.m_titleLabel!.Text);
+        Assert.Equal(GameOverScreen.DAMAGED_TITLE, screen.m_title!.Text);
         Assert.Equal(GameOverScreen.DAMAGED_TEXT, screen.m_progressLabel!.Text);
         Assert.Equal("Level 1", screen.m_levelLabel!.Text);
         Assert.Contains(run.LogLines, l => l.StartsWith("Error") && l.Contains("Scenes/B01.scene.json: object 'Goal'"));
