@@ -17,6 +17,9 @@ public static partial class Vantor
     public static UI.PopUpInfo? ShowPopUpInfo(Action? closedCallback, string? overrideBodyText = null) =>
         Core.ShowPopUpInfo(closedCallback, overrideBodyText);
 
+    /// <summary>Whether a pop-up is open: play under it stands still, and a press is the pop-up's.</summary>
+    public static bool IsPopUpOpen() => UI.PopUpBase.IsTherePopupActive();
+
     /// <summary>
     /// Writes the changed buckets to the stored settings, then flushes them to disk; <paramref name="inBackground"/>
     /// leaves the disk's part to another thread, for a save in the middle of play.

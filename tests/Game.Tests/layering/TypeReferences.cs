@@ -138,6 +138,7 @@ public static class TypeReferences
             _where = "method " + md.GetString(method.Name);
             method.DecodeSignature(this, null);
             Attributes(method.GetCustomAttributes());
+            foreach (var parameter in method.GetParameters()) Attributes(md.GetParameter(parameter).GetCustomAttributes());
             Constraints(method.GetGenericParameters());
             if (method.RelativeVirtualAddress == 0) return;
             var body = pe.GetMethodBody(method.RelativeVirtualAddress);
@@ -207,14 +208,23 @@ public static class TypeReferences
                     md.GetTypeSpecification((TypeSpecificationHandle)handle).DecodeSignature(this, null);
                     break;
                 case HandleKind.MethodDefinition:
+                    // A call names the callee's parameter and return types too: an enum constant passed to it
+                    // leaves no other trace in the IL.
                     var method = (MethodDefinitionHandle)handle;
-                    _found.Add(new Use(md.GetMethodDefinition(method).GetDeclaringType(), method, _from, _where));
+                    var definition = md.GetMethodDefinition(method);
+                    _found.Add(new Use(definition.GetDeclaringType(), method, _from, _where));
+                    definition.DecodeSignature(this, null);
                     break;
                 case HandleKind.FieldDefinition:
-                    Found(md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType());
+                    var field = md.GetFieldDefinition((FieldDefinitionHandle)handle);
+                    Found(field.GetDeclaringType());
+                    field.DecodeSignature(this, null);
                     break;
                 case HandleKind.MemberReference:
-                    Entity(md.GetMemberReference((MemberReferenceHandle)handle).Parent);
+                    var member = md.GetMemberReference((MemberReferenceHandle)handle);
+                    Entity(member.Parent);
+                    if (member.GetKind() == MemberReferenceKind.Method) member.DecodeMethodSignature(this, null);
+                    else member.DecodeFieldSignature(this, null);
                     break;
                 case HandleKind.MethodSpecification:
                     var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
