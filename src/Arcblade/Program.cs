@@ -70,7 +70,11 @@ static int RunDesktop(CommandLineOptions options)
         TitleCardPath = options.TitleCardPath,
         Msaa = options.Msaa,
         Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
-        Setup = runtime => GameBoot.Prepare(runtime, options.Scene),
+        Setup = runtime =>
+        {
+            RenderSettings.StaticBatching = options.Batching;
+            return GameBoot.Prepare(runtime, options.Scene);
+        },
     };
     if (options.Size is var (width, height))
     {
@@ -104,6 +108,7 @@ static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost(options.DataDirectory);
         if (options.Size is var (width, height)) Screen.SetSize(width, height);
+        RenderSettings.StaticBatching = options.Batching;
         if (GameBoot.Prepare(host.Runtime, options.Scene) is { } error)
         {
             Console.Error.WriteLine(error);
@@ -124,7 +129,7 @@ static int RunHeadless(CommandLineOptions options)
             foreach (var root in scene.RootObjects) objects += Count(root);
         var list = DrawList.Current;
         int drawn = 0;
-        foreach (var pass in list.Passes) drawn += pass.Meshes.Count + pass.Ribbons.Count;
+        foreach (var pass in list.Passes) drawn += pass.DrawCount;
         string sceneName = runtime.Scenes.ActiveScene.Name;
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +

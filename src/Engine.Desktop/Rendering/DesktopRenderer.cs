@@ -134,17 +134,26 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         _fogRange = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
     }
 
-    void DrawMeshes(List<MeshRenderer> meshes, bool wire)
+    void DrawMeshes(CameraPass pass, bool wire)
     {
         _shader.BeginMeshes(_toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange);
-        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire);
+        var meshes = pass.MeshList;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            if (!renderer.IsDestroyed && renderer.Mesh is { } mesh) DrawMesh(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire);
+        }
+        // A batch's mesh is already in world space.
+        var batches = pass.BatchList;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Mesh is { } merged) DrawMesh(merged, batches[i].Material, Matrix4x4.Identity, wire);
         _shader.EndMeshes();
     }
 
     void DrawPass(DrawList list, CameraPass pass)
     {
         BeginPass(list, pass, clear: true);
-        DrawMeshes(pass.MeshList, wire: false);
+        DrawMeshes(pass, wire: false);
 
         var view = new RibbonView(pass.Camera);
         Rlgl.DrawRenderBatchActive();
@@ -163,7 +172,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         BeginPass(list, pass, clear: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableWireMode();
-        DrawMeshes(pass.MeshList, wire: true);
+        DrawMeshes(pass, wire: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableWireMode();
         // Drawers give world positions as they are; the mirror is already in the view.
@@ -171,10 +180,9 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawMesh(MeshRenderer renderer, bool wire)
+    void DrawMesh(Arcblade.Engine.Rendering.Mesh mesh, Material? material, Matrix4x4 model, bool wire)
     {
-        if (renderer.IsDestroyed || renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu)) return;
-        var material = renderer.SharedMaterial;
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
         EngineColor color = material?.DrawColor ?? EngineColor.White, emission = EngineColor.Black;
         float shimmer = 1f;
         bool lit = true;
@@ -191,7 +199,6 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
             shimmer = 1f;
             lit = false;
         }
-        var model = renderer.Transform.LocalToWorld;
         var (boundsMin, boundsMax) = shimmer < 1f ? WorldBounds(mesh, model) : (mesh.BoundsMin, mesh.BoundsMax);
         var c = ToRaylib(color);
         _shader.DrawMesh(gpu, Matrix4x4.Transpose(model), new Vector4(c.R, c.G, c.B, c.A) / 255f, lit, emission, shimmer, boundsMin, boundsMax);

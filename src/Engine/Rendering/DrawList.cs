@@ -2,20 +2,30 @@ using System.Numerics;
 
 namespace Arcblade.Engine.Rendering;
 
-/// <summary>What one camera draws this frame: its viewport and the renderers it sees, meshes apart from ribbons.</summary>
+/// <summary>
+/// What one camera draws this frame: its viewport and the renderers in its view, meshes drawn by themselves apart
+/// from the static batches that draw the meshes that stand still, and ribbons.
+/// </summary>
 public sealed class CameraPass
 {
     internal readonly List<MeshRenderer> MeshList = new();
+    internal readonly List<StaticBatch> BatchList = new();
     internal readonly List<RibbonRenderer> RibbonList = new();
 
     public Camera Camera { get; internal set; } = null!;
     public Rect PixelRect { get; internal set; }
+    /// <summary>The mesh renderers drawn one by one.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => MeshList;
+    /// <summary>The static batches drawn, each standing for its members.</summary>
+    public IReadOnlyList<StaticBatch> Batches => BatchList;
     public IReadOnlyList<RibbonRenderer> Ribbons => RibbonList;
+    /// <summary>Draws the pass costs the backend: one a mesh, a batch or a ribbon.</summary>
+    public int DrawCount => MeshList.Count + BatchList.Count + RibbonList.Count;
 
+    /// <summary>Whether the pass draws <paramref name="renderer"/>, by itself or in a batch.</summary>
     public bool Contains(Renderer renderer) => renderer switch
     {
-        MeshRenderer m => MeshList.Contains(m),
+        MeshRenderer m => m.Batching.Merged ? BatchList.Contains(m.Batching.Batch!) : MeshList.Contains(m),
         RibbonRenderer r => RibbonList.Contains(r),
         _ => false,
     };
@@ -25,6 +35,7 @@ public sealed class CameraPass
         Camera = camera;
         PixelRect = camera.PixelRect;
         MeshList.Clear();
+        BatchList.Clear();
         RibbonList.Clear();
     }
 }

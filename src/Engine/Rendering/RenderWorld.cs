@@ -12,6 +12,7 @@ internal sealed class RenderWorld
     readonly List<Camera> _byDepth = new();
     readonly List<Light> _lights = new();
     readonly List<Renderer> _renderers = new();
+    readonly StaticBatcher _batcher = new();
     Camera? _main;
     bool _mainStale = true;
 
@@ -25,6 +26,7 @@ internal sealed class RenderWorld
     public DrawList DrawList { get; } = new();
     public IReadOnlyList<Camera> Cameras => _cameras;
     public int RendererCount => _renderers.Count;
+    public IReadOnlyList<StaticBatch> Batches => _batcher.Batches;
 
     public Camera? MainCamera
     {
@@ -76,6 +78,7 @@ internal sealed class RenderWorld
     {
         int slot = renderer.WorldSlot;
         if (slot < 0) return;
+        if (renderer is MeshRenderer mesh) _batcher.Forget(mesh);
         int last = _renderers.Count - 1;
         var moved = _renderers[last];
         _renderers[slot] = moved;
@@ -90,16 +93,32 @@ internal sealed class RenderWorld
         list.Clear();
         list.Frame = Time.FrameCount;
 
+        _batcher.Update(_renderers, RenderSettings.StaticBatching);
+        var batches = _batcher.Batches;
         SortCamerasByDepth();
         foreach (var camera in _byDepth)
         {
             var pass = list.AddPass(camera);
-            if (pass.PixelRect.Width <= 0f || pass.PixelRect.Height <= 0f) continue;
+            var rect = pass.PixelRect;
+            if (rect.Width <= 0f || rect.Height <= 0f) continue;
+            // Nothing outside the view is handed to the renderer: the backend pays for every draw, seen or not.
+            var frustum = ViewFrustum.Of(camera, rect.Width / rect.Height);
             foreach (var renderer in _renderers)
             {
                 if (!camera.DrawsLayer(renderer.SceneObject.Layer) || !renderer.HasContent) continue;
-                if (renderer is MeshRenderer mesh) pass.MeshList.Add(mesh);
+                if (renderer is MeshRenderer mesh)
+                {
+                    if (mesh.Batching.Merged) continue;
+                    mesh.GetWorldBounds(out var center, out var extents);
+                    if (frustum.Intersects(center, extents)) pass.MeshList.Add(mesh);
+                }
                 else if (renderer is RibbonRenderer ribbon) pass.RibbonList.Add(ribbon);
+            }
+            foreach (var batch in batches)
+            {
+                if (batch.Mesh == null || !camera.DrawsLayer(batch.Layer)) continue;
+                batch.GetWorldBounds(out var center, out var extents);
+                if (frustum.Intersects(center, extents)) pass.BatchList.Add(batch);
             }
         }
 
