@@ -24,7 +24,6 @@ public class DrawsBench
             _game.Rebuild(level);
             Settle();
             Console.WriteLine($"// {level}: {Describe()}");
-            if (level == "B01") foreach (var b in RenderWorld.Current.Batches) Console.WriteLine($"//   {b.Key} {b.Members.Count} {b.Material.Name}");
         }
         _game.BuildHeaviest();
         Settle();
