@@ -42,7 +42,7 @@ public sealed class CommandLineOptions
     /// <summary>--msaa on|off: anti-aliasing forced on or off; null leaves it to the renderer (off on a software one).</summary>
     public bool? Msaa { get; init; }
 
-    /// <summary>--batching on|off: whether still meshes are merged into static batches (on unless switched off).</summary>
+    /// <summary>--batching on|off: whether still meshes are merged into static batches and copies of a mesh drawn together (on unless switched off).</summary>
     public bool Batching { get; init; } = true;
     /// <summary>With --frames N: no frame-rate cap for the run, and a report of frame times, draws and allocations.</summary>
     public bool Report { get; init; }
@@ -97,8 +97,9 @@ public static class CommandLine
           --msaa on|off         anti-aliasing (4x multisampling) on or off; by default the choice made
                                 in Settings ("Smooth edges"), and before one is made, on unless the
                                 graphics are drawn in software, where it costs too much
-          --batching on|off     merge the meshes that stand still into one per material (on unless
-                                switched off; off shows the picture drawn one mesh at a time)
+          --batching on|off     merge the meshes that stand still into one per material, draw the copies
+                                of a moving mesh together (on unless switched off; off draws one mesh
+                                at a time)
           --report              with --frames N (window or --headless): run without the frame-rate cap
                                 and print frame-time percentiles (median, 95th, worst), draws and
                                 bytes allocated per frame; with --headless --autoplay N: the same over

@@ -72,7 +72,7 @@ static int RunDesktop(CommandLineOptions options)
         Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
         Setup = runtime =>
         {
-            RenderSettings.StaticBatching = options.Batching;
+            RenderSettings.Batching = options.Batching;
             return GameBoot.Prepare(runtime, options.Scene);
         },
     };
@@ -108,7 +108,7 @@ static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost(options.DataDirectory);
         if (options.Size is var (width, height)) Screen.SetSize(width, height);
-        RenderSettings.StaticBatching = options.Batching;
+        RenderSettings.Batching = options.Batching;
         if (GameBoot.Prepare(host.Runtime, options.Scene) is { } error)
         {
             Console.Error.WriteLine(error);

@@ -20,6 +20,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes = new();
     readonly RibbonBuffer _ribbon = new();
+    readonly Matrix4x4[] _instanceModels = new Matrix4x4[LitShader.MaxInstances];
     Vector3 _toLight, _viewPosition;
     EngineColor _lightColor, _ambient, _fogColor;
     Vector2 _fogRange;
@@ -29,7 +30,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     /// <summary>The outcome of the last capture: null before any, otherwise whether the file was written.</summary>
     public bool? CaptureSucceeded { get; private set; }
 
-    /// <summary>Meshes and ribbons drawn in the last frame, and the canvas elements the overlay drew.</summary>
+    /// <summary>Draws of the last frame (a group of copies of one mesh, a batch, a mesh or a ribbon each), and the canvas elements the overlay drew.</summary>
     public int DrawCount { get; private set; }
 
     int _draws;
@@ -137,17 +138,54 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     void DrawMeshes(CameraPass pass, bool wire)
     {
         _shader.BeginMeshes(_toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange);
-        var meshes = pass.MeshList;
-        for (int i = 0; i < meshes.Count; i++)
+        var groups = pass.GroupList;
+        for (int i = 0; i < groups.Count; i++)
         {
-            var renderer = meshes[i];
-            if (!renderer.IsDestroyed && renderer.Mesh is { } mesh) DrawMesh(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire);
+            var group = groups[i];
+            var renderers = group.RendererList;
+            if (renderers.Count > 1 && !wire && _shader.CanDrawInstanced)
+            {
+                DrawInstanced(group);
+                continue;
+            }
+            for (int j = 0; j < renderers.Count; j++)
+            {
+                var renderer = renderers[j];
+                if (!renderer.IsDestroyed && renderer.Mesh is { } mesh) DrawMesh(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire);
+            }
         }
         // A batch's mesh is already in world space.
         var batches = pass.BatchList;
         for (int i = 0; i < batches.Count; i++)
             if (batches[i].Mesh is { } merged) DrawMesh(merged, batches[i].Material, Matrix4x4.Identity, wire);
         _shader.EndMeshes();
+    }
+
+    /// <summary>The copies of one mesh and material in as few draws as the instance buffer allows.</summary>
+    void DrawInstanced(MeshGroup group)
+    {
+        if (!_meshes.TryGet(group.Mesh, out var gpu)) return;
+        var material = group.Material!;
+        var c = ToRaylib(material.DrawColor);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        var renderers = group.RendererList;
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].IsDestroyed) continue;
+            _instanceModels[count++] = renderers[i].Transform.LocalToWorld;
+            if (count == LitShader.MaxInstances)
+            {
+                _shader.DrawInstanced(gpu, _instanceModels.AsSpan(0, count), color, material.IsLit, material.Emission);
+                _draws++;
+                count = 0;
+            }
+        }
+        if (count > 0)
+        {
+            _shader.DrawInstanced(gpu, _instanceModels.AsSpan(0, count), color, material.IsLit, material.Emission);
+            _draws++;
+        }
     }
 
     void DrawPass(DrawList list, CameraPass pass)

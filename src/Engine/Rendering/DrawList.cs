@@ -9,18 +9,24 @@ namespace Arcblade.Engine.Rendering;
 public sealed class CameraPass
 {
     internal readonly List<MeshRenderer> MeshList = new();
+    internal readonly List<MeshGroup> GroupList = new();
     internal readonly List<StaticBatch> BatchList = new();
     internal readonly List<RibbonRenderer> RibbonList = new();
+    readonly List<MeshGroup> _groupPool = new();
+    readonly Dictionary<(Mesh, Material), MeshGroup> _groupOf = new();
+    bool _grouping;
 
     public Camera Camera { get; internal set; } = null!;
     public Rect PixelRect { get; internal set; }
-    /// <summary>The mesh renderers drawn one by one.</summary>
+    /// <summary>The mesh renderers drawn outside the static batches.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => MeshList;
+    /// <summary>The same renderers by mesh and material, a draw each, in the order each group was first met.</summary>
+    public IReadOnlyList<MeshGroup> MeshGroups => GroupList;
     /// <summary>The static batches drawn, each standing for its members.</summary>
     public IReadOnlyList<StaticBatch> Batches => BatchList;
     public IReadOnlyList<RibbonRenderer> Ribbons => RibbonList;
-    /// <summary>Draws the pass costs the backend: one a mesh, a batch or a ribbon.</summary>
-    public int DrawCount => MeshList.Count + BatchList.Count + RibbonList.Count;
+    /// <summary>Draws the pass costs the backend: one a group of meshes, a batch or a ribbon.</summary>
+    public int DrawCount => GroupList.Count + BatchList.Count + RibbonList.Count;
 
     /// <summary>Whether the pass draws <paramref name="renderer"/>, by itself or in a batch.</summary>
     public bool Contains(Renderer renderer) => renderer switch
@@ -30,13 +36,34 @@ public sealed class CameraPass
         _ => false,
     };
 
-    internal void Reset(Camera camera)
+    internal void Reset(Camera camera, bool grouping)
     {
         Camera = camera;
+        _grouping = grouping;
         PixelRect = camera.PixelRect;
         MeshList.Clear();
+        GroupList.Clear();
+        _groupOf.Clear();
         BatchList.Clear();
         RibbonList.Clear();
+    }
+
+    internal void AddMesh(MeshRenderer renderer)
+    {
+        MeshList.Add(renderer);
+        var material = renderer.SharedMaterial;
+        bool shares = _grouping && MeshGroup.CanShare(material);
+        if (shares && _groupOf.TryGetValue((renderer.Mesh!, material!), out var group))
+        {
+            group.RendererList.Add(renderer);
+            return;
+        }
+        int index = GroupList.Count;
+        if (index == _groupPool.Count) _groupPool.Add(new MeshGroup());
+        group = _groupPool[index];
+        group.Reset(renderer);
+        GroupList.Add(group);
+        if (shares) _groupOf.Add((renderer.Mesh!, material!), group);
     }
 }
 
@@ -90,12 +117,12 @@ public sealed class DrawList
         PassList.Clear();
     }
 
-    internal CameraPass AddPass(Camera camera)
+    internal CameraPass AddPass(Camera camera, bool grouping)
     {
         int index = PassList.Count;
         if (index == _pool.Count) _pool.Add(new CameraPass());
         var pass = _pool[index];
-        pass.Reset(camera);
+        pass.Reset(camera, grouping);
         PassList.Add(pass);
         return pass;
     }

@@ -36,18 +36,18 @@ public static class RenderSettings
     }
 
     /// <summary>
-    /// Whether mesh renderers that stand still are merged into static batches (on unless switched off, as a picture
-    /// test does to compare the two).
+    /// Whether mesh renderers that stand still are merged into static batches, and copies of one mesh and material
+    /// are drawn together (on unless switched off, as a picture test does to compare the two).
     /// </summary>
-    public static bool StaticBatching
+    public static bool Batching
     {
-        get => s_state.Value.StaticBatching;
-        set => s_state.Value.StaticBatching = value;
+        get => s_state.Value.Batching;
+        set => s_state.Value.Batching = value;
     }
 
     sealed class State
     {
-        public bool StaticBatching = true;
+        public bool Batching = true;
         public Color Ambient = new(0.46f, 0.5f, 0.58f);
         public bool FogEnabled = true;
         public float FogStart = 30f, FogEnd = 180f;

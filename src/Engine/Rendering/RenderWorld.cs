@@ -93,12 +93,13 @@ internal sealed class RenderWorld
         list.Clear();
         list.Frame = Time.FrameCount;
 
-        _batcher.Update(_renderers, RenderSettings.StaticBatching);
+        bool batching = RenderSettings.Batching;
+        _batcher.Update(_renderers, batching);
         var batches = _batcher.Batches;
         SortCamerasByDepth();
         foreach (var camera in _byDepth)
         {
-            var pass = list.AddPass(camera);
+            var pass = list.AddPass(camera, batching);
             var rect = pass.PixelRect;
             if (rect.Width <= 0f || rect.Height <= 0f) continue;
             // Nothing outside the view is handed to the renderer: the backend pays for every draw, seen or not.
@@ -110,7 +111,7 @@ internal sealed class RenderWorld
                 {
                     if (mesh.Batching.Merged) continue;
                     mesh.GetWorldBounds(out var center, out var extents);
-                    if (frustum.Intersects(center, extents)) pass.MeshList.Add(mesh);
+                    if (frustum.Intersects(center, extents)) pass.AddMesh(mesh);
                 }
                 else if (renderer is RibbonRenderer ribbon) pass.RibbonList.Add(ribbon);
             }

@@ -84,9 +84,7 @@ internal sealed class StaticBatcher
     {
         var material = renderer.SharedMaterial;
         var mesh = renderer.Mesh;
-        // A shimmer band is placed by each object's own bounds, and see-through surfaces must keep their order.
-        return material != null && mesh != null && mesh.VertexCount <= MaxMemberVertices && mesh.TriangleCount > 0
-            && material.Shimmer >= 1f && material.DrawColor.A >= 1f;
+        return mesh != null && mesh.VertexCount <= MaxMemberVertices && mesh.TriangleCount > 0 && MeshGroup.CanShare(material);
     }
 
     void Join(MeshRenderer renderer)

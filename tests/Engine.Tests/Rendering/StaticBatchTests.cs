@@ -113,11 +113,41 @@ public class StaticBatchTests
         for (int i = 0; i < 4; i++) Box("Wood" + i, new Vector3(i, 0, 0), s_wood);
         Assert.Single(Settled(run).Batches);
 
-        RenderSettings.StaticBatching = false;
+        RenderSettings.Batching = false;
         run.Step();
         var pass = Assert.Single(DrawList.Current.Passes);
         Assert.Empty(pass.Batches);
         Assert.Equal(4, pass.Meshes.Count);
+    }
+
+    [Fact]
+    public void Moving_copies_of_one_mesh_and_material_are_one_draw_unless_their_material_cannot_share_it()
+    {
+        using var run = WithCamera();
+        var walkers = Enumerable.Range(0, 4).Select(i => Box("Walker" + i, new Vector3(i - 2, 0, 0), s_wood)).ToArray();
+        var sphere = Box("Ball", new Vector3(0, 2, 0), s_wood);
+        sphere.Mesh = Mesh.Primitive(PrimitiveType.Sphere);
+        var shimmering = Box("Shimmering", new Vector3(0, -2, 0), s_wood);
+        shimmering.Material.SetFloat(Material.ShimmerProperty, 0.2f);
+        var glass = Box("Glass", new Vector3(2, 2, 0), s_wood);
+        glass.Material.Color = new Color(1f, 1f, 1f, 0.5f);
+
+        for (int frame = 0; frame < StaticBatcher.SettleFrames + 5; frame++)
+        {
+            foreach (var r in walkers.Append(sphere).Append(shimmering).Append(glass)) r.Transform.Position += new Vector3(0, 0, 0.01f);
+            run.Step();
+        }
+        var pass = Assert.Single(DrawList.Current.Passes);
+        Assert.Empty(pass.Batches);
+        Assert.Equal(7, pass.Meshes.Count);
+        Assert.Equal(4, pass.MeshGroups.Count);
+        Assert.Equal(walkers, pass.MeshGroups[0].Renderers);
+        Assert.Equal(new[] { sphere }, pass.MeshGroups[1].Renderers);
+        Assert.Equal(4, pass.DrawCount);
+
+        RenderSettings.Batching = false;
+        run.Step();
+        Assert.Equal(7, DrawList.Current.Passes[0].DrawCount);
     }
 
     [Fact]
