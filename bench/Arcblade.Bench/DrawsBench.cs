@@ -7,8 +7,8 @@ namespace Arcblade.Bench;
 
 /// <summary>
 /// The draws a frame costs on every level, at the view it starts from, once its still pieces are batched (printed
-/// per level in the set-up, with the batches and the meshes drawn alone), and a steady frame of the heaviest level
-/// then, which must allocate nothing.
+/// per level in the set-up: the batches and what they merged, the draws of the other meshes, copies drawn
+/// together), and a steady frame of the heaviest level then, which must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class DrawsBench
@@ -33,14 +33,17 @@ public class DrawsBench
 
     string Describe()
     {
-        int meshes = 0, batches = 0, ribbons = 0;
+        int draws = 0, meshes = 0, groups = 0, batches = 0, merged = 0, ribbons = 0;
         foreach (var pass in DrawList.Current.Passes)
         {
+            draws += pass.DrawCount;
             meshes += pass.Meshes.Count;
+            groups += pass.MeshGroups.Count;
             batches += pass.Batches.Count;
+            foreach (var batch in pass.Batches) merged += batch.Members.Count;
             ribbons += pass.Ribbons.Count;
         }
-        return $"{meshes + batches + ribbons} draws ({batches} batches, {meshes} meshes alone, {ribbons} ribbons)";
+        return $"{draws} draws: {batches} batches of {merged} still meshes, {groups} draws of {meshes} other meshes, {ribbons} ribbons";
     }
 
     [Benchmark]

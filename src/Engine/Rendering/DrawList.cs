@@ -13,7 +13,7 @@ public sealed class CameraPass
     internal readonly List<StaticBatch> BatchList = new();
     internal readonly List<RibbonRenderer> RibbonList = new();
     readonly List<MeshGroup> _groupPool = new();
-    readonly Dictionary<(Mesh, Material), MeshGroup> _groupOf = new();
+    readonly Dictionary<(Mesh, MaterialLook), MeshGroup> _groupOf = new();
     bool _grouping;
 
     public Camera Camera { get; internal set; } = null!;
@@ -53,7 +53,7 @@ public sealed class CameraPass
         MeshList.Add(renderer);
         var material = renderer.SharedMaterial;
         bool shares = _grouping && MeshGroup.CanShare(material);
-        if (shares && _groupOf.TryGetValue((renderer.Mesh!, material!), out var group))
+        if (shares && _groupOf.TryGetValue((renderer.Mesh!, material!.Look), out var group))
         {
             group.RendererList.Add(renderer);
             return;
@@ -63,7 +63,7 @@ public sealed class CameraPass
         group = _groupPool[index];
         group.Reset(renderer);
         GroupList.Add(group);
-        if (shares) _groupOf.Add((renderer.Mesh!, material!), group);
+        if (shares) _groupOf.Add((renderer.Mesh!, material!.Look), group);
     }
 }
 

@@ -165,5 +165,11 @@ public sealed class Material
 
     public bool HasProperty(string name) => name == ColorProperty || _floats.ContainsKey(name) || _colors.ContainsKey(name);
 
+    /// <summary>What the material draws, as a value: two materials of one look draw alike and can share a draw.</summary>
+    internal MaterialLook Look => new(_shaderName, _color, _paletteColor, _emission);
+
     public override string ToString() => $"{Name} ({ShaderName})";
 }
+
+/// <summary>The values that decide what a material draws (the shimmer band and alpha aside, which never share a draw).</summary>
+internal readonly record struct MaterialLook(string Shader, Color Color, string? PaletteColor, Color Emission);

@@ -1,8 +1,8 @@
 namespace Arcblade.Engine.Rendering;
 
 /// <summary>
-/// Mesh renderers of a pass with the same mesh and the same material, which a backend can draw in one instanced
-/// draw (a level's walkers: every chest, every head). A renderer whose material cannot share a draw (a shimmer
+/// Mesh renderers of a pass with the same mesh and materials that draw alike, which a backend can draw in one
+/// instanced draw (a level's walkers: every chest, every head), with the first one's material. A renderer whose material cannot share a draw (a shimmer
 /// band placed by its own bounds, a see-through surface that must keep its order) is a group of its own.
 /// </summary>
 public sealed class MeshGroup

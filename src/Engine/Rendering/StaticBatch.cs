@@ -38,7 +38,7 @@ internal struct StaticBatchTicket
 }
 
 /// <summary>What makes renderers drawable as one: the same drawing values, the same layer, the same piece of the world.</summary>
-internal readonly record struct StaticBatchKey(string Shader, Color Color, string? PaletteColor, Color Emission, int Layer, int ChunkX, int ChunkZ);
+internal readonly record struct StaticBatchKey(MaterialLook Look, int Layer, int ChunkX, int ChunkZ);
 
 /// <summary>
 /// Renderers that do not move, with the same material values, layer and piece of the world, merged into one mesh

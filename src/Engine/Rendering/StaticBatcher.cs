@@ -14,9 +14,9 @@ internal sealed class StaticBatcher
     public const int SettleFrames = 30;
     /// <summary>
     /// The side of a piece of the world (x and z) whose renderers may share a batch: a level of 60 to 200 units
-    /// spans one to three of them, so its dozen materials cost a few dozen draws, and what lies far behind is culled.
+    /// mostly spans one, so its dozen or two materials cost as many draws, and what lies far behind is culled.
     /// </summary>
-    public const float ChunkSize = 96f;
+    public const float ChunkSize = 192f;
     /// <summary>Meshes larger than this gain little from merging and are drawn by themselves.</summary>
     public const int MaxMemberVertices = 4096;
     /// <summary>A batch holds at most this many vertices (the backend indexes them with 16 bits), fewer so a rebuild stays short.</summary>
@@ -91,8 +91,10 @@ internal sealed class StaticBatcher
     {
         var material = renderer.SharedMaterial!;
         renderer.GetWorldBounds(out var center, out _);
-        var key = new StaticBatchKey(material.ShaderName, material.Color, material.PaletteColor, material.Emission,
-            renderer.SceneObject.Layer, Chunk(center.X), Chunk(center.Z));
+        // Across, the pieces are centred on x = 0, where levels run: a seam there would split most of them; along,
+        // they start at z = 0, where levels start.
+        var key = new StaticBatchKey(material.Look, renderer.SceneObject.Layer,
+            (int)MathF.Floor(center.X / ChunkSize + 0.5f), (int)MathF.Floor(center.Z / ChunkSize));
         if (!_byKey.TryGetValue(key, out var list)) _byKey.Add(key, list = new List<StaticBatch>());
         StaticBatch? batch = null;
         foreach (var candidate in list)
@@ -110,9 +112,6 @@ internal sealed class StaticBatcher
         batch.Add(renderer);
         Queue(batch);
     }
-
-    // Pieces are centred on the axes: levels run along z from x = 0, and a seam there would split most of them.
-    static int Chunk(float coordinate) => (int)MathF.Floor(coordinate / ChunkSize + 0.5f);
 
     void Queue(StaticBatch batch)
     {
