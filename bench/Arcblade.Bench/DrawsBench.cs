@@ -31,7 +31,8 @@ public class DrawsBench
 
     void Settle() => _game.Host.Step(StaticBatcher.SettleFrames + 30);
 
-    string Describe()
+    /// <summary>The draws of the last frame and what they are made of.</summary>
+    internal static string Describe()
     {
         int draws = 0, meshes = 0, groups = 0, batches = 0, merged = 0, ribbons = 0;
         foreach (var pass in DrawList.Current.Passes)
@@ -43,7 +44,8 @@ public class DrawsBench
             foreach (var batch in pass.Batches) merged += batch.Members.Count;
             ribbons += pass.Ribbons.Count;
         }
-        return $"{draws} draws: {batches} batches of {merged} still meshes, {groups} draws of {meshes} other meshes, {ribbons} ribbons";
+        var passes = DrawList.Current.Passes.Count;
+        return $"{draws} draws in {passes} camera pass(es): {batches} batches of {merged} still meshes, {groups} draws of {meshes} other meshes, {ribbons} ribbons";
     }
 
     [Benchmark]
