@@ -70,11 +70,7 @@ static int RunDesktop(CommandLineOptions options)
         TitleCardPath = options.TitleCardPath,
         Msaa = options.Msaa,
         Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
-        Setup = runtime =>
-        {
-            RenderSettings.Batching = options.Batching;
-            return GameBoot.Prepare(runtime, options.Scene);
-        },
+        Setup = runtime => GameBoot.Prepare(runtime, options.Scene, options.Batching),
     };
     if (options.Size is var (width, height))
     {
@@ -108,8 +104,7 @@ static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost(options.DataDirectory);
         if (options.Size is var (width, height)) Screen.SetSize(width, height);
-        RenderSettings.Batching = options.Batching;
-        if (GameBoot.Prepare(host.Runtime, options.Scene) is { } error)
+        if (GameBoot.Prepare(host.Runtime, options.Scene, options.Batching) is { } error)
         {
             Console.Error.WriteLine(error);
             return DesktopHost.ExitUsage;
