@@ -25,6 +25,9 @@ public class BigLevelBench
         var build = new List<double>();
         _game.Rebuild(HeaviestLevel.Name, Copies, build);
         int buildFrames = build.Count;
+        // Every copy brings its own camera rig; one player looks through one camera.
+        foreach (var camera in RenderWorld.Current.Cameras.ToArray())
+            if (camera != Camera.Main) camera.Enabled = false;
         // The frames in which the batcher merges the level's still pieces count as its build too.
         for (int i = 0; i < StaticBatcher.SettleFrames + 30; i++)
         {
