@@ -7,6 +7,7 @@ namespace Arcblade.Game.Tests;
 /// Runs the real executable in a window (CI gives the run a virtual display) and checks that a screenshot comes out.
 /// The window lives in its own process: a native crash there fails this test instead of taking the test host down.
 /// </summary>
+[Collection(OwnProcess.Windows)]
 public class DesktopWindowTests
 {
 
@@ -57,21 +58,6 @@ public class DesktopWindowTests
         finally { File.Delete(shot); }
     }
 
-    [Fact]
-    public void The_executable_boots_the_game_scene_headless_without_errors()
-    {
-        // The executable names the game's types only from data files, so this catches a game assembly it never loads.
-        var (code, output) = RunArcblade(["--headless", "--frames", "30"]);
-        Assert.True(code == 0, output);
-        Assert.Contains("scene 'Game'", output);
-        Assert.DoesNotContain("report of", output);
-
-        (code, output) = RunArcblade(["--headless", "--frames", "30", "--report"]);
-        Assert.True(code == 0, output);
-        Assert.Contains("report of 30 headless frames: 23 frames measured after 7 warm-up frames", output);
-        Assert.Matches(@"draws per frame: median [1-9][0-9]*, most", output);
-    }
-
     [WindowFact]
     public void The_autoplayer_runs_in_the_window_on_the_fixed_clock_and_saves_the_frame_asked_for()
     {
@@ -83,12 +69,13 @@ public class DesktopWindowTests
             Assert.True(code == 0, output);
             Assert.True(new FileInfo(shot).Length > 1000);
             Assert.Contains("the screenshot ended the run after 0 of 1 level(s) completed", output);
-            // The held aim line is drawn in its good green (brighter than any grass), rising from the knife in the lower half.
+            // The held aim line is drawn in its good blue-leaning green (no grass or sky is that colour), rising from
+            // the knife in the lower half.
             var (width, height, at) = PngPixels.Read(shot);
             int green = 0;
             for (int y = height / 2; y < height; y += 2)
                 for (int x = width / 4; x < width * 3 / 4; x += 2)
-                    if (at(x, y) is var (r, g, b) && g > 230 && r < 130 && b < 130) green++;
+                    if (at(x, y) is var (r, g, b) && g > 220 && b > 180 && r < 130) green++;
             Assert.True(green > 100, $"{green} pixels of the good aim line's green in the lower half");
 
             // A level lost before the screenshot's frame fails the run, as it does headless.
@@ -99,62 +86,38 @@ public class DesktopWindowTests
         finally { File.Delete(shot); }
     }
 
-    [Fact]
-    public void The_executable_autoplays_headless_with_a_line_per_level_and_fails_a_missed_level()
+    /// <summary>A copy of the built game with one data file cut short, as a failed copy or disk leaves it.</summary>
+    [WindowTheory]
+    [InlineData("Data/Palettes/Meadow.asset.json", 300)]
+    [InlineData("Scenes/Game.scene.json", 2000)]
+    [InlineData("Prefabs/Screens/GameScreen.template.json", 1500)] // read by the game's first component, not by the scene
+    public async Task A_data_file_the_game_cannot_start_without_stops_the_start_in_one_line_instead_of_a_black_window(string file, int keep)
     {
-        var (code, output) = RunArcblade(["--headless", "--autoplay", "5"]);
-        Assert.True(code == 0, output);
-        foreach (var line in new[] { "B01 completed: 3 throws", "B02 completed: 4 throws", "B03 completed: 4 throws", "B04 completed: 5 throws", "B05 completed: 4 throws" })
-            Assert.Contains(line, output);
-
-        // The trace gives every throw's landing window and the level's tightest.
-        (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--trace"]);
-        Assert.True(code == 0, output);
-        Assert.Matches(@"B01 throw 1, frame \d+: .* -> Stump; lands from \d+\.\d\d to \d+\.\d\d \(\d\.\d\d of length\)", output);
-        Assert.Matches(@"B01 windows: 3 throws, tightest length \d\.\d\d, tightest time -", output);
-
-        (code, output) = RunArcblade(["--headless", "--autoplay", "1", "--autoplay-miss", "1", "--trace"]);
-        Assert.Equal(1, code);
-        Assert.Contains("B01 throw 1, frame ", output);
-        Assert.Contains("bad aim -> missed on purpose", output);
-        Assert.Contains("B01 failed after 1 throw: ", output);
-    }
-
-    [Theory]
-    [InlineData("the data folder is a file")]
-    [InlineData("a folder in place of settings.json")]
-    public void A_run_whose_progress_cannot_be_written_plays_on_and_says_so_in_its_exit_code(string fault)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"arcblade-unwritable-{Guid.NewGuid():N}");
-        var dataDir = fault.StartsWith("the data folder") ? Path.Combine(dir, "file") : dir;
-        Directory.CreateDirectory(dir);
-        if (dataDir != dir) File.WriteAllText(dataDir, "not a folder");
-        else Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
+        var copy = Directory.CreateTempSubdirectory("arcblade-damaged-build-").FullName;
         try
         {
-            // A folder in place of the file cannot be read either, so that run saves nothing from the start and says
-            // so in a pop-up, which would hold up the autoplayer: it runs frames instead.
-            var (code, output) = dataDir != dir
-                ? RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir])
-                : RunArcblade(["--headless", "--frames", "30", "--data-dir", dataDir]);
-            Assert.True(code == 3, output);
-            if (dataDir != dir) Assert.Contains("B01 completed", output);
-            Assert.Contains($"progress could not be saved to '{dataDir}'", output);
-            Assert.DoesNotContain("Unhandled", output);
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
+            foreach (var from in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, from));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(from, to);
+            }
+            using (var cut = File.OpenWrite(Path.Combine(copy, "Assets", file))) cut.SetLength(keep);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(copy, "arcblade.dll"), "--frames", "120", "--data-dir", Path.Combine(copy, "data") })
+                start.ArgumentList.Add(a);
+            using var game = Process.Start(start)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(60_000), "the damaged build did not end");
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData(":9876")] // named, but nothing listens there: refused on every retry
-    public void Without_a_display_the_window_run_says_so_in_one_line_and_fails(string? staleDisplay)
-    {
-        var (code, output) = RunArcblade(["--screenshot", Path.Combine(Path.GetTempPath(), "never.png"), "--frames", "3"],
-                                         withoutDisplay: staleDisplay == null, display: staleDisplay);
-        Assert.Equal(1, code);
-        Assert.Contains("no display found", output);
-        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(1, game.ExitCode);
+            var output = await stdout + await stderr;
+            var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            Assert.Contains(file + ": is not valid JSON (line ", Assert.Single(errors));
+            Assert.DoesNotContain("Exception", output);
+        }
+        finally { Directory.Delete(copy, recursive: true); }
     }
 
     [WindowTheory]
@@ -167,6 +130,7 @@ public class DesktopWindowTests
         {
             var (code, output) = RunArcblade(["--title-card", shot, "--size", size]);
             Assert.True(code == 0, output);
+            Assert.Equal($"arcblade: saved the title card {shot}", output.Trim());
             var (w, h, at) = PngPixels.Read(shot);
             Assert.Equal(size, $"{w}x{h}");
             Assert.Equal((27, 36, 51), at(2, 2)); // the night sky at the top

@@ -148,11 +148,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
                 DrawInstanced(group);
                 continue;
             }
-            for (int j = 0; j < renderers.Count; j++)
-            {
-                var renderer = renderers[j];
-                if (!renderer.IsDestroyed && renderer.Mesh is { } mesh) DrawMesh(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire);
-            }
+            for (int j = 0; j < renderers.Count; j++) DrawRenderer(renderers[j], wire);
         }
         // A batch's mesh is already in world space.
         var batches = pass.BatchList;
@@ -202,6 +198,38 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        DrawSeeThrough(pass.SeeThroughList);
+    }
+
+    /// <summary>
+    /// See-through meshes come last and write no depth, so everything behind them shows: each as its opacity's share
+    /// of its colour, then its outline (the edges of its faces) in the dark wire colour, a little stronger.
+    /// </summary>
+    void DrawSeeThrough(List<MeshRenderer> meshes)
+    {
+        if (meshes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawRenderers(meshes, wire: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableWireMode();
+        DrawRenderers(meshes, wire: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableWireMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Renderers one by one, each at its own transform (and opacity).</summary>
+    void DrawRenderers(List<MeshRenderer> renderers, bool wire)
+    {
+        _shader.BeginMeshes(_toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange);
+        for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], wire);
+        _shader.EndMeshes();
+    }
+
+    void DrawRenderer(MeshRenderer renderer, bool wire)
+    {
+        if (!renderer.IsDestroyed && renderer.Mesh is { } mesh) DrawMesh(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire, renderer.Opacity);
     }
 
     void DrawDebug(Runtime runtime, DrawList list, CameraPass pass)
@@ -218,7 +246,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawMesh(Arcblade.Engine.Rendering.Mesh mesh, Material? material, Matrix4x4 model, bool wire)
+    void DrawMesh(Arcblade.Engine.Rendering.Mesh mesh, Material? material, Matrix4x4 model, bool wire, float opacity = 1f)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         EngineColor color = material?.DrawColor ?? EngineColor.White, emission = EngineColor.Black;
@@ -236,6 +264,11 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
             emission = EngineColor.Black;
             shimmer = 1f;
             lit = false;
+        }
+        if (opacity < 1f)
+        {
+            // The outline stays readable when the body has all but gone.
+            color = color.WithAlpha(color.A * (wire ? MathF.Min(1f, 0.35f + 2f * opacity) : opacity));
         }
         var (boundsMin, boundsMax) = shimmer < 1f ? WorldBounds(mesh, model) : (mesh.BoundsMin, mesh.BoundsMax);
         var c = ToRaylib(color);

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Arcblade.Engine.Rendering;
 
 /// <summary>
-/// What one camera draws this frame: its viewport and the renderers in its view, meshes drawn by themselves apart
-/// from the static batches that draw the meshes that stand still, and ribbons.
+/// What one camera draws this frame: its viewport and the renderers in its view: solid meshes drawn by themselves
+/// (grouped by mesh and material), the static batches that draw the solid meshes that stand still, see-through
+/// meshes (<see cref="Renderer.Opacity"/> below 1) and ribbons.
 /// </summary>
 public sealed class CameraPass
 {
     internal readonly List<MeshRenderer> MeshList = new();
     internal readonly List<MeshGroup> GroupList = new();
     internal readonly List<StaticBatch> BatchList = new();
+    internal readonly List<MeshRenderer> SeeThroughList = new();
     internal readonly List<RibbonRenderer> RibbonList = new();
     readonly List<MeshGroup> _groupPool = new();
     readonly Dictionary<(Mesh, MaterialLook), MeshGroup> _groupOf = new();
@@ -18,20 +20,22 @@ public sealed class CameraPass
 
     public Camera Camera { get; internal set; } = null!;
     public Rect PixelRect { get; internal set; }
-    /// <summary>The mesh renderers drawn outside the static batches.</summary>
+    /// <summary>The solid mesh renderers drawn outside the static batches.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => MeshList;
     /// <summary>The same renderers by mesh and material, a draw each, in the order each group was first met.</summary>
     public IReadOnlyList<MeshGroup> MeshGroups => GroupList;
     /// <summary>The static batches drawn, each standing for its members.</summary>
     public IReadOnlyList<StaticBatch> Batches => BatchList;
+    /// <summary>The meshes drawn see-through this frame, after the solid ones and the ribbons, one by one.</summary>
+    public IReadOnlyList<MeshRenderer> SeeThroughMeshes => SeeThroughList;
     public IReadOnlyList<RibbonRenderer> Ribbons => RibbonList;
-    /// <summary>Draws the pass costs the backend: one a group of meshes, a batch or a ribbon.</summary>
-    public int DrawCount => GroupList.Count + BatchList.Count + RibbonList.Count;
+    /// <summary>Draws the pass costs the backend: one a group of meshes, a batch, a see-through mesh or a ribbon.</summary>
+    public int DrawCount => GroupList.Count + BatchList.Count + SeeThroughList.Count + RibbonList.Count;
 
     /// <summary>Whether the pass draws <paramref name="renderer"/>, by itself or in a batch.</summary>
     public bool Contains(Renderer renderer) => renderer switch
     {
-        MeshRenderer m => m.Batching.Merged ? BatchList.Contains(m.Batching.Batch!) : MeshList.Contains(m),
+        MeshRenderer m => m.Batching.Merged ? BatchList.Contains(m.Batching.Batch!) : MeshList.Contains(m) || SeeThroughList.Contains(m),
         RibbonRenderer r => RibbonList.Contains(r),
         _ => false,
     };
@@ -45,6 +49,7 @@ public sealed class CameraPass
         GroupList.Clear();
         _groupOf.Clear();
         BatchList.Clear();
+        SeeThroughList.Clear();
         RibbonList.Clear();
     }
 

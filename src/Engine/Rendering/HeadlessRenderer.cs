@@ -9,7 +9,7 @@ public sealed class HeadlessRenderer : IFrameRenderer
     public DrawList? LastDrawList { get; private set; }
     public int FramesRendered { get; private set; }
 
-    /// <summary>The meshes, batches and ribbons the last frame's cameras would draw.</summary>
+    /// <summary>The draws the last frame's cameras would make: mesh groups, batches, see-through meshes and ribbons.</summary>
     public int DrawCount { get; private set; }
 
     public void Render(Runtime runtime)

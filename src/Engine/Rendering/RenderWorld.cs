@@ -27,6 +27,8 @@ internal sealed class RenderWorld
     public IReadOnlyList<Camera> Cameras => _cameras;
     public int RendererCount => _renderers.Count;
     public IReadOnlyList<StaticBatch> Batches => _batcher.Batches;
+    /// <summary>The enabled renderers on active objects, in no particular order.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public Camera? MainCamera
     {
@@ -111,7 +113,9 @@ internal sealed class RenderWorld
                 {
                     if (mesh.Batching.Merged) continue;
                     mesh.GetWorldBounds(out var center, out var extents);
-                    if (frustum.Intersects(center, extents)) pass.AddMesh(mesh);
+                    if (!frustum.Intersects(center, extents)) continue;
+                    if (mesh.IsSeeThrough) pass.SeeThroughList.Add(mesh);
+                    else pass.AddMesh(mesh);
                 }
                 else if (renderer is RibbonRenderer ribbon) pass.RibbonList.Add(ribbon);
             }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Arcblade.Engine.Rendering;
 
 /// <summary>
-/// What the batcher keeps per renderer: the pose, material and mesh last seen, how many frames they have stayed so,
-/// and the batch it belongs to. Any change to one of them takes the renderer out of its batch.
+/// What the batcher keeps per renderer: the pose, material, mesh, layer and see-through state last seen, how many
+/// frames they have stayed so, and the batch it belongs to. Any change to one of them takes the renderer out of its
+/// batch (a piece that starts fading leaves it in the frame it starts).
 /// </summary>
 internal struct StaticBatchTicket
 {
@@ -15,6 +16,7 @@ internal struct StaticBatchTicket
     public bool Left;
     public int StillFrames;
     int _worldVersion, _materialVersion, _layer;
+    bool _seeThrough;
     Material? _material;
     Mesh? _mesh;
 
@@ -25,9 +27,11 @@ internal struct StaticBatchTicket
         int materialVersion = material?.Version ?? 0;
         int worldVersion = renderer.Transform.WorldVersion;
         int layer = renderer.SceneObject.Layer;
+        bool seeThrough = renderer.IsSeeThrough;
         if (worldVersion == _worldVersion && ReferenceEquals(material, _material) && materialVersion == _materialVersion
-            && ReferenceEquals(renderer.Mesh, _mesh) && layer == _layer)
+            && ReferenceEquals(renderer.Mesh, _mesh) && layer == _layer && seeThrough == _seeThrough)
             return true;
+        _seeThrough = seeThrough;
         _worldVersion = worldVersion;
         _material = material;
         _materialVersion = materialVersion;

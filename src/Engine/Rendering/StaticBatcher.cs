@@ -2,7 +2,7 @@ namespace Arcblade.Engine.Rendering;
 
 /// <summary>
 /// Gathers the mesh renderers that stand still into static batches, one per material, layer and piece of the world,
-/// and takes a renderer out again as soon as its pose, material, mesh or layer changes. A renderer joins after it has
+/// and takes a renderer out again as soon as its pose, material, mesh, layer or see-through state changes. A renderer joins after it has
 /// stood still for <see cref="SettleFrames"/>; one that left stays out (something that moved once is likely to move
 /// again, and every leave costs its batch a rebuild). Builds are spread over frames by a vertex budget, so that a
 /// level of thousands of pieces never spends one long frame merging them; until its batch is built a renderer is
@@ -84,7 +84,8 @@ internal sealed class StaticBatcher
     {
         var material = renderer.SharedMaterial;
         var mesh = renderer.Mesh;
-        return mesh != null && mesh.VertexCount <= MaxMemberVertices && mesh.TriangleCount > 0 && MeshGroup.CanShare(material);
+        return mesh != null && mesh.VertexCount <= MaxMemberVertices && mesh.TriangleCount > 0 && !renderer.IsSeeThrough
+            && MeshGroup.CanShare(material);
     }
 
     void Join(MeshRenderer renderer)

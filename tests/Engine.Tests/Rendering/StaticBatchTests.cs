@@ -61,7 +61,10 @@ public class StaticBatchTests
         { "its shared material changed", r => r.SharedMaterial = s_stone },
         { "another mesh", r => r.Mesh = Mesh.Primitive(PrimitiveType.Sphere) },
         { "another layer", r => r.SceneObject.Layer = 3 },
+        { "faded see-through", r => r.Opacity = 0.4f },
     };
+
+    static bool DrawnAlone(CameraPass pass, MeshRenderer r) => pass.Meshes.Contains(r) || pass.SeeThroughMeshes.Contains(r);
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -74,15 +77,15 @@ public class StaticBatchTests
         apply(boxes[1]);
         run.Step();
         var pass = Assert.Single(DrawList.Current.Passes);
-        Assert.True(pass.Meshes.Contains(boxes[1]), $"{change}: drawn alone");
+        Assert.True(DrawnAlone(pass, boxes[1]), $"{change}: drawn alone");
         Assert.DoesNotContain(boxes[1], batch.Members);
         // Never in two places at once: the merged mesh that showed it is gone or rebuilt without it.
         Assert.All(pass.Batches, b => Assert.DoesNotContain(boxes[1], b.Members));
-        Assert.Equal(3, pass.Meshes.Count + pass.Batches.Sum(b => b.Members.Count));
+        Assert.Equal(3, pass.Meshes.Count + pass.SeeThroughMeshes.Count + pass.Batches.Sum(b => b.Members.Count));
 
         // It stays out even when it stands still again; the others are batched again.
         pass = Settled(run);
-        Assert.Contains(boxes[1], pass.Meshes);
+        Assert.True(DrawnAlone(pass, boxes[1]), $"{change}: still drawn alone");
         Assert.Equal(new[] { boxes[0], boxes[2] }, Assert.Single(pass.Batches).Members);
     }
 
