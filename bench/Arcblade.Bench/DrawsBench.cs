@@ -35,17 +35,24 @@ public class DrawsBench
     internal static string Describe()
     {
         int draws = 0, meshes = 0, groups = 0, batches = 0, merged = 0, ribbons = 0;
+        long vertices = 0;
         foreach (var pass in DrawList.Current.Passes)
         {
             draws += pass.DrawCount;
             meshes += pass.Meshes.Count;
             groups += pass.MeshGroups.Count;
             batches += pass.Batches.Count;
-            foreach (var batch in pass.Batches) merged += batch.Members.Count;
+            foreach (var batch in pass.Batches)
+            {
+                merged += batch.Members.Count;
+                vertices += batch.Mesh?.VertexCount ?? 0;
+            }
+            foreach (var mesh in pass.Meshes) vertices += mesh.Mesh?.VertexCount ?? 0;
+            foreach (var mesh in pass.SeeThroughMeshes) vertices += mesh.Mesh?.VertexCount ?? 0;
             ribbons += pass.Ribbons.Count;
         }
         var passes = DrawList.Current.Passes.Count;
-        return $"{draws} draws in {passes} camera pass(es): {batches} batches of {merged} still meshes, {groups} draws of {meshes} other meshes, {ribbons} ribbons";
+        return $"{draws} draws in {passes} camera pass(es): {batches} batches of {merged} still meshes, {groups} draws of {meshes} other meshes, {ribbons} ribbons; {vertices} mesh vertices";
     }
 
     [Benchmark]

@@ -148,7 +148,11 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
                 DrawInstanced(group);
                 continue;
             }
-            for (int j = 0; j < renderers.Count; j++) DrawRenderer(renderers[j], wire);
+            for (int j = 0; j < renderers.Count; j++)
+            {
+                var renderer = renderers[j];
+                if (!renderer.IsDestroyed) DrawMesh(group.Mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire, renderer.Opacity);
+            }
         }
         // A batch's mesh is already in world space.
         var batches = pass.BatchList;

@@ -53,12 +53,13 @@ public sealed class CameraPass
         RibbonList.Clear();
     }
 
-    internal void AddMesh(MeshRenderer renderer)
+    /// <summary>Adds a solid renderer drawn as <paramref name="mesh"/> (its own, or that mesh's low-detail form).</summary>
+    internal void AddMesh(MeshRenderer renderer, Mesh mesh)
     {
         MeshList.Add(renderer);
         var material = renderer.SharedMaterial;
         bool shares = _grouping && MeshGroup.CanShare(material);
-        if (shares && _groupOf.TryGetValue((renderer.Mesh!, material!.Look), out var group))
+        if (shares && _groupOf.TryGetValue((mesh, material!.Look), out var group))
         {
             group.RendererList.Add(renderer);
             return;
@@ -66,9 +67,9 @@ public sealed class CameraPass
         int index = GroupList.Count;
         if (index == _groupPool.Count) _groupPool.Add(new MeshGroup());
         group = _groupPool[index];
-        group.Reset(renderer);
+        group.Reset(renderer, mesh);
         GroupList.Add(group);
-        if (shares) _groupOf.Add((renderer.Mesh!, material!.Look), group);
+        if (shares) _groupOf.Add((mesh, material!.Look), group);
     }
 }
 

@@ -9,13 +9,14 @@ public sealed class MeshGroup
 {
     internal readonly List<MeshRenderer> RendererList = new();
 
+    /// <summary>The mesh drawn for every renderer of the group: theirs, or its low-detail form when they are small on screen.</summary>
     public Mesh Mesh { get; private set; } = null!;
     public Material? Material { get; private set; }
     public IReadOnlyList<MeshRenderer> Renderers => RendererList;
 
-    internal void Reset(MeshRenderer first)
+    internal void Reset(MeshRenderer first, Mesh mesh)
     {
-        Mesh = first.Mesh!;
+        Mesh = mesh;
         Material = first.SharedMaterial;
         RendererList.Clear();
         RendererList.Add(first);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Arcblade.Engine.Rendering;
 
 /// <summary>
@@ -106,6 +108,8 @@ internal sealed class RenderWorld
             if (rect.Width <= 0f || rect.Height <= 0f) continue;
             // Nothing outside the view is handed to the renderer: the backend pays for every draw, seen or not.
             var frustum = ViewFrustum.Of(camera, rect.Width / rect.Height);
+            float pixelsPerUnit = PixelsPerUnitAtOne(camera, rect.Height);
+            var eye = camera.Transform.Position;
             foreach (var renderer in _renderers)
             {
                 if (!camera.DrawsLayer(renderer.SceneObject.Layer) || !renderer.HasContent) continue;
@@ -115,7 +119,7 @@ internal sealed class RenderWorld
                     mesh.GetWorldBounds(out var center, out var extents);
                     if (!frustum.Intersects(center, extents)) continue;
                     if (mesh.IsSeeThrough) pass.SeeThroughList.Add(mesh);
-                    else pass.AddMesh(mesh);
+                    else pass.AddMesh(mesh, DetailFor(mesh.Mesh!, camera, eye, pixelsPerUnit, center, extents));
                 }
                 else if (renderer is RibbonRenderer ribbon) pass.RibbonList.Add(ribbon);
             }
@@ -129,12 +133,29 @@ internal sealed class RenderWorld
 
         var light = _lights.Count > 0 ? _lights[0] : null;
         list.Light = light;
-        list.LightDirection = light != null ? Mathx.NormalizeSafe(light.Direction) : -System.Numerics.Vector3.UnitY;
+        list.LightDirection = light != null ? Mathx.NormalizeSafe(light.Direction) : -Vector3.UnitY;
         list.LightColor = light != null ? (light.Color * light.Intensity).WithAlpha(1f) : Color.Black;
         list.AmbientColor = ColorPalette.Resolve(ColorPalette.AMBIENT, RenderSettings.AmbientColor);
         list.FogEnabled = RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart;
         list.FogStart = RenderSettings.FogStart;
         list.FogEnd = RenderSettings.FogEnd;
+    }
+
+    /// <summary>Below this height on screen, in pixels, a mesh with a low-detail form is drawn with it.</summary>
+    public const float LowDetailBelowPixels = 48f;
+
+    /// <summary>Pixels a unit covers on screen at distance 1 (perspective), or anywhere (orthographic).</summary>
+    static float PixelsPerUnitAtOne(Camera camera, float pixelHeight) => camera.Orthographic
+        ? pixelHeight / (2f * camera.OrthographicSize)
+        : pixelHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad));
+
+    /// <summary>The mesh to draw: its low-detail form when the box around it (<paramref name="center"/>, <paramref name="extents"/>) is small on screen.</summary>
+    static Mesh DetailFor(Mesh mesh, Camera camera, Vector3 eye, float pixelsPerUnit, Vector3 center, Vector3 extents)
+    {
+        if (mesh.LowDetail is not { } low) return mesh;
+        float size = 2f * extents.Length() * pixelsPerUnit;
+        if (!camera.Orthographic) size /= MathF.Max(Vector3.Distance(center, eye), camera.NearClipPlane);
+        return size < LowDetailBelowPixels ? low : mesh;
     }
 
     /// <summary>A stable insertion sort by depth: few cameras, no allocation, equal depths keep their enabling order.</summary>

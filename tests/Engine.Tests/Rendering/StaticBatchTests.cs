@@ -153,6 +153,22 @@ public class StaticBatchTests
         Assert.Equal(7, DrawList.Current.Passes[0].DrawCount);
     }
 
+    [Theory]
+    [InlineData(PrimitiveType.Sphere, 3f, false)]    // near: a good part of the screen
+    [InlineData(PrimitiveType.Sphere, 200f, true)]   // far: a few pixels
+    [InlineData(PrimitiveType.Capsule, 200f, true)]
+    [InlineData(PrimitiveType.Cube, 200f, false)]    // no low-detail form: a cube is eight corners anyway
+    public void A_round_mesh_far_away_is_drawn_with_its_low_detail_form(PrimitiveType shape, float distance, bool low)
+    {
+        using var run = WithCamera();
+        var moving = Box("Ball", new Vector3(0, 0, distance - 10), s_wood);
+        moving.Mesh = Mesh.Primitive(shape);
+        run.Step();
+        var group = Assert.Single(Assert.Single(DrawList.Current.Passes).MeshGroups);
+        Assert.Same(low ? moving.Mesh.LowDetail : moving.Mesh, group.Mesh);
+        if (low) Assert.True(group.Mesh.VertexCount * 4 < moving.Mesh.VertexCount, $"{group.Mesh.VertexCount} vertices at low detail");
+    }
+
     [Fact]
     public void Meshes_and_batches_outside_the_view_are_not_drawn()
     {
