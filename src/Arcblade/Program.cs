@@ -16,7 +16,7 @@ catch (CommandLineException e)
     return DesktopHost.ExitUsage;
 }
 
-if (options.Mode is not (RunMode.Help or RunMode.ExportSounds or RunMode.TitleCard))
+if (options.Mode is not (RunMode.Help or RunMode.Version or RunMode.ExportSounds or RunMode.TitleCard))
 {
     // The sounds are made while the window opens and the first scene builds, on other cores; the player's own
     // data folder keeps them rendered for the next start.
@@ -31,6 +31,7 @@ try
     return options.Mode switch
     {
         RunMode.Help => PrintHelp(),
+        RunMode.Version => PrintVersion(),
         RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
         RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
         RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
@@ -51,6 +52,12 @@ static int ExportSounds(string directory)
     var sounds = Path.Combine(new RuntimeOptions().AssetsRoot, "Sounds");
     foreach (var sound in Arcblade.Engine.Audio.SoundExporter.ExportDirectory(sounds, directory))
         Console.WriteLine($"{sound.Name}: {sound.Seconds:F2} s, {sound.Levels} -> {sound.Path}");
+    return DesktopHost.ExitOk;
+}
+
+static int PrintVersion()
+{
+    Console.WriteLine($"arcblade {Arcblade.Game.Tools.GameState.Version}");
     return DesktopHost.ExitOk;
 }
 
