@@ -78,6 +78,11 @@ static int RunDesktop(CommandLineOptions options)
         Msaa = options.Msaa,
         Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
         Setup = runtime => GameBoot.Prepare(runtime, options.Scene),
+        IconPath = Path.Combine(new RuntimeOptions().AssetsRoot, "Art", "Icon.png"),
+        // Play (with --frames N alone too) keeps the window where the player left it; a run of set size, a
+        // measured run, a demonstration or a picture does not.
+        RememberPlacement = options.Mode == RunMode.Play && options.Size == null && !options.Report
+                            && options.Autoplay == null && options.DataDirectory != null,
     };
     if (options.Size is var (width, height))
     {
