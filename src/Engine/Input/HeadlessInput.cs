@@ -12,15 +12,33 @@ public static class HeadlessInput
     public static ScriptedPointerSource ScriptedPointer(this HeadlessHost host)
     {
         var run = host.Runtime;
-        if (run.GetService<IPointerSource>() is ScriptedPointerSource existing) return existing;
-        // A run being recorded is still driven by its script.
-        if (run.GetService<IPointerSource>() is Replays.ReplayRecorder { Inner: ScriptedPointerSource recorded }) return recorded;
+        // A run being recorded, or with scripted keys, is still driven by its script.
+        var installed = run.GetService<IPointerSource>();
+        if (installed is Replays.ReplayRecorder recorder) installed = recorder.Inner;
+        if (installed is ControlPointerSource withControls) installed = withControls.Pointer;
+        if (installed is ScriptedPointerSource existing) return existing;
         if (run.GetService<IPointerSource>() != null)
             throw new InvalidOperationException("This run already has a pointer source that is not scripted.");
         var source = new ScriptedPointerSource();
         run.SetService<IPointerSource>(source);
         Pointer.Ensure();
         return source;
+    }
+
+    /// <summary>
+    /// The run's scripted keys (or gamepad), folded into the scripted pointer as the desktop folds its own
+    /// (<see cref="ControlPointerSource"/>); installed on first use, before a recording starts.
+    /// </summary>
+    public static ScriptedControlSource ScriptedControls(this HeadlessHost host)
+    {
+        var run = host.Runtime;
+        if (run.GetService<IPointerSource>() is ControlPointerSource { Controls: ScriptedControlSource existing }) return existing;
+        var pointer = host.ScriptedPointer();
+        if (run.GetService<IPointerSource>() is not ScriptedPointerSource)
+            throw new InvalidOperationException("Scripted controls go in before a recording starts.");
+        var controls = new ScriptedControlSource();
+        run.SetService<IPointerSource>(new ControlPointerSource(pointer, controls));
+        return controls;
     }
 
     /// <summary>The centre of a UI element on the screen, in pixels, after bringing the layout up to date.</summary>
