@@ -7,8 +7,9 @@ namespace Arcblade.Engine.Input;
 /// aim, a replay) follows them too, with the same clamps. A direction held while nothing is pressed presses a
 /// pointer of their own at the middle of the screen; held directions move it at a steady rate, in shares of the
 /// screen's height per second whatever the frame rate; confirm lets it go where it is. While it is held it owns
-/// the pointer: the mouse is not seen until it is let go. Up moves that pointer down and down moves it up, as a
-/// pull does (the aim lengthens with a pull towards the player). The back and menu keys pass as they are.
+/// the pointer: the mouse is not seen until it is let go. The pointer moves against the direction held, as a drag
+/// pulls the aim: up pulls it down the screen (a pull towards the player lengthens the aim), right pulls it left
+/// (a drag to the left turns the aim right). The back and menu keys pass as they are.
 /// </summary>
 public sealed class ControlPointerSource(IPointerSource? pointer, IControlSource controls) : IPointerSource
 {
@@ -56,7 +57,7 @@ public sealed class ControlPointerSource(IPointerSource? pointer, IControlSource
     void Drive(ref PointerSample sample)
     {
         float step = SharesOfHeightPerSecond * Screen.Height * Time.UnscaledDeltaTime;
-        _position += new Vector2(_controls.Move.X, -_controls.Move.Y) * step;
+        _position -= _controls.Move * step;
         sample.Present = true;
         sample.WentDown = false;
         sample.Position = _position;

@@ -32,7 +32,9 @@ public static class HeadlessInput
     public static ScriptedControlSource ScriptedControls(this HeadlessHost host)
     {
         var run = host.Runtime;
-        if (run.GetService<IPointerSource>() is ControlPointerSource { Controls: ScriptedControlSource existing }) return existing;
+        var installed = run.GetService<IPointerSource>();
+        if (installed is Replays.ReplayRecorder recorder) installed = recorder.Inner;
+        if (installed is ControlPointerSource { Controls: ScriptedControlSource existing }) return existing;
         var pointer = host.ScriptedPointer();
         if (run.GetService<IPointerSource>() is not ScriptedPointerSource)
             throw new InvalidOperationException("Scripted controls go in before a recording starts.");

@@ -28,12 +28,12 @@ public class ControlPointerTests
         Assert.Equal(middle, Pointer.DownPosition);
         Assert.Equal(InputDevice.Keyboard, Pointer.Device);
 
-        // Up pulls towards the player (down the screen), right moves right: half a second of each.
+        // Up pulls the pointer down the screen, right pulls it left, as a drag pulls the aim: half a second of each.
         StepFor(host, 0.5f, frameTime);
         keys.Hold(new Vector2(1f, 0f));
         StepFor(host, 0.5f, frameTime);
         float step = ControlPointerSource.SharesOfHeightPerSecond * 960f * 0.5f;
-        Assert.True(Vector2.Distance(middle + new Vector2(step, -step), Pointer.Position) < 0.01f, $"at {Pointer.Position}");
+        Assert.True(Vector2.Distance(middle + new Vector2(-step, -step), Pointer.Position) < 0.01f, $"at {Pointer.Position}");
         Assert.True(Pointer.Held);
 
         keys.Hold(Vector2.Zero).Confirm();
