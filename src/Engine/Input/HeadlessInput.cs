@@ -13,8 +13,7 @@ public static class HeadlessInput
     {
         var run = host.Runtime;
         // A run being recorded, or with scripted keys, is still driven by its script.
-        var installed = run.GetService<IPointerSource>();
-        if (installed is Replays.ReplayRecorder recorder) installed = recorder.Inner;
+        var installed = BelowRecorder(run);
         if (installed is ControlPointerSource withControls) installed = withControls.Pointer;
         if (installed is ScriptedPointerSource existing) return existing;
         if (run.GetService<IPointerSource>() != null)
@@ -32,9 +31,7 @@ public static class HeadlessInput
     public static ScriptedControlSource ScriptedControls(this HeadlessHost host)
     {
         var run = host.Runtime;
-        var installed = run.GetService<IPointerSource>();
-        if (installed is Replays.ReplayRecorder recorder) installed = recorder.Inner;
-        if (installed is ControlPointerSource { Controls: ScriptedControlSource existing }) return existing;
+        if (BelowRecorder(run) is ControlPointerSource { Controls: ScriptedControlSource existing }) return existing;
         var pointer = host.ScriptedPointer();
         if (run.GetService<IPointerSource>() is not ScriptedPointerSource)
             throw new InvalidOperationException("Scripted controls go in before a recording starts.");
@@ -42,6 +39,10 @@ public static class HeadlessInput
         run.SetService<IPointerSource>(new ControlPointerSource(pointer, controls));
         return controls;
     }
+
+    /// <summary>The run's pointer source, or the one a recording wraps.</summary>
+    static IPointerSource? BelowRecorder(Runtime run) =>
+        run.GetService<IPointerSource>() is Replays.ReplayRecorder recorder ? recorder.Inner : run.GetService<IPointerSource>();
 
     /// <summary>The centre of a UI element on the screen, in pixels, after bringing the layout up to date.</summary>
     public static Vector2 ScreenCentre(RectTransform element)
