@@ -27,10 +27,13 @@ public class KeyboardAimTests
         a.Host.StepSeconds(3f);
         Assert.Equal(1f, a.Rig.m_currentDragY);
 
+        // The first-time hint, naming the keys, stays while they aim and goes with the throw.
+        Assert.Equal(0, a.World.FtueHidden);
         keys.Hold(Vector2.Zero).Confirm();
         a.Host.Step();
         Assert.True(a.Knife.Throwing);
         Assert.False(a.AimShown);
+        Assert.Equal(1, a.World.FtueHidden);
     }
 
     [Fact]
