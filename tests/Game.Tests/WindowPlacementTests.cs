@@ -4,6 +4,7 @@ using Arcblade.Engine.Desktop;
 namespace Arcblade.Game.Tests;
 
 /// <summary>The window opens where the last run left it, while that still fits the screen.</summary>
+[Collection(OwnProcess.Windows)]
 public class WindowPlacementTests
 {
     static readonly ScreenArea s_laptop = new(0, 0, 1366, 768);

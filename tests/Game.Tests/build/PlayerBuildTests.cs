@@ -8,6 +8,7 @@ namespace Arcblade.Game.Tests.Build;
 /// folder holds the executable for its system, the window library built for the same system and processor, and
 /// every data file. The Windows and macOS builds cannot be run here; the Linux one is run by .ci/run.
 /// </summary>
+[Collection(OwnProcess.PlayerBuilds)]
 public class PlayerBuildTests
 {
     [Theory]
@@ -28,7 +29,7 @@ public class PlayerBuildTests
             Assert.Equal(rid == "linux-x64" ? ["arcblade.desktop", "arcblade.png"] : [], loose.Order(StringComparer.Ordinal));
             Assert.Empty(Directory.EnumerateFiles(folder, "*.pdb", SearchOption.AllDirectories));
 
-            var source = Path.Combine(RepositoryRoot, "src", "Game", "Assets");
+            var source = Path.Combine(Repository.Root, "src", "Game", "Assets");
             foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
             {
                 var shipped = Path.Combine(folder, "Assets", Path.GetRelativePath(source, file));
@@ -46,7 +47,7 @@ public class PlayerBuildTests
     {
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { "publish", Path.Combine(RepositoryRoot, "src", "Arcblade"), "-c", "Release", "-r", rid, "-o", folder, "-nologo" },
+            ArgumentList = { "publish", Path.Combine(Repository.Root, "src", "Arcblade"), "-c", "Release", "-r", rid, "-o", folder, "-nologo" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -79,15 +80,5 @@ public class PlayerBuildTests
                 _ => "Mach-O other",
             };
         return "unknown";
-    }
-
-    static string RepositoryRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Arcblade.slnx"))) return dir.FullName;
-            throw new InvalidOperationException("The tests run outside the repository: no Arcblade.slnx above " + AppContext.BaseDirectory);
-        }
     }
 }
