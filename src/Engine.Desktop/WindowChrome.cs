@@ -1,3 +1,4 @@
+using Arcblade.Engine.Desktop.Input;
 using Raylib_cs;
 
 namespace Arcblade.Engine.Desktop;
@@ -45,8 +46,8 @@ internal sealed class WindowChrome
 
     /// <summary>F11, or Alt+Enter: into full screen or back into the window as it was.</summary>
     public static bool TogglePressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11)
-        || (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && AltDown();
+        DesktopInput.KeyWentDown(KeyboardKey.F11)
+        || (DesktopInput.KeyWentDown(KeyboardKey.Enter) || DesktopInput.KeyWentDown(KeyboardKey.KpEnter)) && AltDown();
 
     public static bool AltDown() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 

@@ -69,12 +69,13 @@ public class DesktopWindowTests
             Assert.True(code == 0, output);
             Assert.True(new FileInfo(shot).Length > 1000);
             Assert.Contains("the screenshot ended the run after 0 of 1 level(s) completed", output);
-            // The held aim line is drawn in its good green (brighter than any grass), rising from the knife in the lower half.
+            // The held aim line is drawn in its good blue-leaning green (no grass or sky is that colour), rising from
+            // the knife in the lower half.
             var (width, height, at) = PngPixels.Read(shot);
             int green = 0;
             for (int y = height / 2; y < height; y += 2)
                 for (int x = width / 4; x < width * 3 / 4; x += 2)
-                    if (at(x, y) is var (r, g, b) && g > 230 && r < 130 && b < 130) green++;
+                    if (at(x, y) is var (r, g, b) && g > 220 && b > 180 && r < 130) green++;
             Assert.True(green > 100, $"{green} pixels of the good aim line's green in the lower half");
 
             // A level lost before the screenshot's frame fails the run, as it does headless.

@@ -14,15 +14,15 @@ public sealed class RaylibControlSource : IControlSource
     /// <summary>Stick deflections below this are a resting stick's drift, not a push.</summary>
     public const float StickDeadZone = 0.25f;
 
-    const int Pad = 0;
+    const int Pad = DesktopInput.Gamepad;
 
     public void Poll(ref ControlSample sample)
     {
         var keys = new Vector2(
             Direction(KeyboardKey.Right, KeyboardKey.D) - Direction(KeyboardKey.Left, KeyboardKey.A),
             Direction(KeyboardKey.Up, KeyboardKey.W) - Direction(KeyboardKey.Down, KeyboardKey.S));
-        bool confirm = (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-                       && !WindowChrome.AltDown();
+        bool confirm = (DesktopInput.KeyWentDown(KeyboardKey.Space) || DesktopInput.KeyWentDown(KeyboardKey.Enter)
+                        || DesktopInput.KeyWentDown(KeyboardKey.KpEnter)) && !WindowChrome.AltDown();
         if (keys != Vector2.Zero || confirm)
         {
             sample.Move = keys;
@@ -37,9 +37,9 @@ public sealed class RaylibControlSource : IControlSource
         var pad = new Vector2(Button(GamepadButton.LeftFaceRight) - Button(GamepadButton.LeftFaceLeft),
             Button(GamepadButton.LeftFaceUp) - Button(GamepadButton.LeftFaceDown));
         sample.Move = pad != Vector2.Zero ? pad : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
-        sample.Confirm = Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown);
-        sample.Back = Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceRight);
-        sample.Menu = Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight);
+        sample.Confirm = DesktopInput.PadButtonWentDown(GamepadButton.RightFaceDown);
+        sample.Back = DesktopInput.PadButtonWentDown(GamepadButton.RightFaceRight);
+        sample.Menu = DesktopInput.PadButtonWentDown(GamepadButton.MiddleRight);
         sample.Touched = sample.Move != Vector2.Zero || sample.Confirm || sample.Back || sample.Menu;
         sample.Device = InputDevice.Gamepad;
     }

@@ -14,7 +14,7 @@ using VantorUserInterface;
 /// and rebuilds the level when the level-complete transition asks for it. It keeps the knife and the start and end
 /// targets of the current level, from which it measures how much of the level remains.
 /// </summary>
-public sealed class GameManager : MonoSingleton<GameManager>
+public sealed partial class GameManager : MonoSingleton<GameManager>
 {
     /// <summary>The stored setting of the level number shown to the player.</summary>
     public const string DISPLAY_LEVEL_KEY = "DisplayLevel";
@@ -105,6 +105,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void HandleLevelComplete()
     {
         CompletedLevelNumber = GameProgressManager.CurrentLevel + 1;
+        RecordThrows();
         // Subscribers see the level index of the level just finished.
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
@@ -117,6 +118,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The knife died.</summary>
     public void HandleGameOver()
     {
+        MeasureNearMiss();
         GameplayEvents.SendGameOverEvent();
         SaveProgress();
         StartRoutine(DelayGameOver());
