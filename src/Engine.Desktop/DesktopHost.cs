@@ -114,7 +114,11 @@ public static class DesktopHost
                 Console.Error.WriteLine($"arcblade: could not write the title card '{options.TitleCardPath}'");
                 return ExitFailure;
             }
-            if (options.TitleCardPath != null) return ExitOk;
+            if (options.TitleCardPath != null)
+            {
+                Console.WriteLine($"arcblade: saved the title card {options.TitleCardPath}");
+                return ExitOk;
+            }
             var titleShown = DateTime.Now;
             if (options.Report != null) PrintStartup(graphics, titleShown);
             // Escape is the game's back key, not a way out.
@@ -129,6 +133,7 @@ public static class DesktopHost
 
             started = true;
             RunFrames(runtime, renderer, options, chrome);
+            if (runtime.Scenes.LoadFailure != null) return ExitFailure; // logged where it failed
             if (options.Report is { } report) Console.WriteLine(report.Format($"{options.Frames} frames in a {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window"));
 
             options.Ending?.Invoke(runtime);
@@ -290,6 +295,8 @@ public static class DesktopHost
                 }
             }
             else runtime.Step(dt);
+            // Nothing is left to show: a black window that stays open would only hide the error.
+            if (runtime.Scenes.LoadFailure != null) break;
             frames++;
             if (options.Frames is int n && frames >= n) break;
             if (options.StopWhen?.Invoke() == true) break;

@@ -33,8 +33,17 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public override void Init()
     {
-        m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL, 0);
-        m_currentStage = Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, 0);
+        m_currentLevel = ReadCount(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL);
+        m_currentStage = ReadCount(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE);
+    }
+
+    /// <summary>A stored count from 0; a negative one is refused, and 0 stored in its place.</summary>
+    static int ReadCount(string key)
+    {
+        int stored = Vantor.GetInt(key, 0);
+        int value = StoredNumber.AtLeast(key, stored, 0);
+        if (value != stored) Vantor.SetInt(key, value);
+        return value;
     }
 
     /// <summary>

@@ -6,11 +6,14 @@ using VantorUserInterface;
 /// <summary>
 /// Shown after the knife died: says what happened, on which level, and how far the player got (the targets the
 /// knife landed in, of the level's targets to reach). A knife lost within a knife's length of a target it still had
-/// to reach is told as a near miss, with how near. Its controls, bound in its asset, lead back to play.
+/// to reach is told as a near miss, with how near. Shown too when the level could not be built, saying so. Its
+/// controls, bound in its asset, lead back to play.
 /// </summary>
 public sealed class GameOverScreen : Screen
 {
     public const string NEAR_MISS_TITLE = "So close!";
+    public const string DAMAGED_TITLE = "Level damaged";
+    public const string DAMAGED_TEXT = "Its files could not be read.";
 
     internal TextLabel? m_title;
     internal TextLabel? m_levelLabel;
@@ -24,13 +27,19 @@ public sealed class GameOverScreen : Screen
         if (m_levelLabel != null)
             m_levelLabel.Text = "Level " + (GameProgressManager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         var manager = GameManager.Instance;
-        if (m_progressLabel != null && manager != null)
+        bool damaged = manager is { LevelDamaged: true };
+        if (damaged)
+        {
+            if (m_title != null) m_title.Text = DAMAGED_TITLE;
+            if (m_progressLabel != null) m_progressLabel.Text = DAMAGED_TEXT;
+        }
+        else if (m_progressLabel != null && manager != null)
         {
             var (reached, total) = manager.CountTargetsReached();
             m_progressLabel.Text = string.Create(CultureInfo.InvariantCulture,
                 $"{reached} of {total} {(total == 1 ? "target" : "targets")} reached");
         }
-        float? nearMiss = manager?.NearMissDistance;
+        float? nearMiss = damaged ? null : manager?.NearMissDistance;
         if (nearMiss != null && m_title != null) m_title.Text = NEAR_MISS_TITLE;
         if (m_nearMissLabel != null)
         {
