@@ -47,7 +47,7 @@ public sealed partial class Autoplayer
                 if (!m_turnReached) continue;
 
                 // Pull down over the whole length and note where the line shows what is wanted.
-                float? first = null, last = null;
+                float? first = null, last = null, fullAt = null;
                 float shortest = float.PositiveInfinity, longest = float.NegativeInfinity;
                 while (m_at.Y > lowest)
                 {
@@ -64,7 +64,11 @@ public sealed partial class Autoplayer
                     }
                     // The first window of good landings is the one to take; a miss wants the longest empty aim.
                     else if (first != null && !miss) break;
+                    fullAt ??= view.Rig.m_currentDragY >= 1f ? m_at.Y : null;
                 }
+                // Past the longest aim the pull changes nothing (though waiting there lets a moving piece pass): the
+                // window of pulls ends where the longest aim begins.
+                if (last != null && fullAt != null && last.Value < fullAt.Value) last = MathF.Min(first!.Value, fullAt.Value);
 
                 if (first != null && miss)
                 {
@@ -109,11 +113,7 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>The aim's length as the drag has set it, in world units ahead: what the pull on the screen means.</summary>
-    static float AimLength(LevelView view)
-    {
-        var rig = view.Rig;
-        return rig.m_minAimLength + (rig.m_maxAimLength - rig.m_minAimLength) * rig.m_currentDragY;
-    }
+    static float AimLength(LevelView view) => view.Rig.AimLength(view.Knife.HitTarget);
 
     /// <summary>
     /// Straight on (where the camera turned by itself), and once more in case something moving was in the way,
@@ -135,7 +135,7 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// Drags sideways until the camera has turned <paramref name="turn"/> degrees from <paramref name="yaw0"/>
-    /// (watching it turn, since the turn follows the pointer's speed and the frame time). Leaves
+    /// (watching it turn, since the target's bounds and auto-aim before the hand takes over move it too). Leaves
     /// <see cref="m_turnReached"/> false when the screen's edge or the target's bounds stop it.
     /// </summary>
     IEnumerator TurnTo(LevelView view, float yaw0, float turn, float width, float unit)
@@ -151,9 +151,10 @@ public sealed partial class Autoplayer
                 m_turnReached = true;
                 yield break;
             }
-            // The camera turns this many degrees per axis unit of sideways movement in a frame like the last one.
-            float degreesPerUnit = CameraController.TURN_PER_AXIS * rig.m_rotationSpeed * MathF.Max(Time.DeltaTime, 1e-4f);
-            float step = Math.Clamp(MathF.Abs(error) / degreesPerUnit, 0.05f, LargeStep) * unit;
+            // The turn follows the pointer's distance from the press, once past the dead zone that hands it over.
+            float step = rig.m_bypassDragDistance
+                ? Math.Clamp(MathF.Abs(error) / rig.TurnDegreesPerPixel(), 0.05f * unit, LargeStep * unit)
+                : LargeStep * unit;
             // Turning right takes the pointer left.
             float x = m_at.X - MathF.Sign(error) * step;
             if (x < width * 0.02f || x > width * 0.98f) yield break;

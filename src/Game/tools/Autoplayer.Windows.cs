@@ -40,6 +40,31 @@ public sealed partial class Autoplayer
             yield return null;
         }
 
+        // Something moves: time the good spells, from the line turning good to its turning bad.
+        float spell = float.PositiveInfinity;
+        int spells = 0;
+        float deadline = LongestWatch, clock = 0f;
+        while (moving && spells < SpellsWatched && clock < deadline)
+        {
+            while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
+            // A red flicker shorter than a hand can act on (the line's samples passing the edge of a moving piece)
+            // does not end the spell; the release itself still waits for a good frame.
+            float length = Time.DeltaTime, gap = 0f;
+            while (clock < deadline && length < m_options.WatchSeconds)
+            {
+                yield return null;
+                clock += Time.DeltaTime;
+                if (view.Aim.GoodHit) { length += gap + Time.DeltaTime; gap = 0f; }
+                else if ((gap += Time.DeltaTime) >= ShortestSpell) break;
+            }
+            // Good but for flickers for as long as a still line is watched: what moves never comes in the way.
+            if (length >= m_options.WatchSeconds) moving = false;
+            if (clock >= deadline) break;
+            if (length < ShortestSpell) continue;
+            spell = MathF.Min(spell, length);
+            spells++;
+        }
+
         if (!moving)
         {
             float fine = m_options.SweepStep * unit / FineSteps;
@@ -51,35 +76,38 @@ public sealed partial class Autoplayer
             shot.LengthWindow = (low, m_edgeLength);
             move = MoveSteadily(new Vector2(m_at.X, middle), unit);
             while (move.MoveNext()) yield return null;
+            for (float red = 0f; !view.Aim.GoodHit && red < ShortestSpell; red += Time.DeltaTime) yield return null;
             m_windowTaken = view.Aim.GoodHit;
             yield break;
         }
 
-        // Something moves: time the good spells, from the line turning good to its turning bad.
-        float spell = float.PositiveInfinity;
-        int spells = 0;
-        float deadline = LongestWatch, clock = 0f;
-        while (spells < SpellsWatched && clock < deadline)
-        {
-            while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
-            float length = 0f;
-            while (view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; length += Time.DeltaTime; }
-            if (clock >= deadline) break;
-            if (length < ShortestSpell) continue;
-            spell = MathF.Min(spell, length);
-            spells++;
-        }
         if (spells == 0) yield break;
         shot.TimeWindow = spell;
 
-        // Into the middle of the next good spell (a flicker is no spell: wait for the next).
+        // Into the next good spell, as far in as asked (a flicker is no spell: wait for the next). The release comes
+        // the frame after the one looked at, with the line of the frame looked at.
+        float into = m_options.Release switch
+        {
+            AutoplayRelease.First => 0f,
+            AutoplayRelease.Last => MathF.Max(0f, spell - HeadlessHost.FrameTime * 1.5f),
+            _ => spell * 0.5f,
+        };
         for (clock = 0f; clock < deadline; )
         {
             while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
-            float t = 0f;
-            while (t < spell * 0.5f && view.Aim.GoodHit) { yield return null; t += Time.DeltaTime; }
+            float t = 0f, gap = 0f;
+            while (t < into && gap < ShortestSpell)
+            {
+                yield return null;
+                t += Time.DeltaTime;
+                gap = view.Aim.GoodHit ? 0f : gap + Time.DeltaTime;
+            }
+            // Within a flicker: the next good frame of the same spell.
+            while (!view.Aim.GoodHit && gap < ShortestSpell) { yield return null; t += Time.DeltaTime; gap += Time.DeltaTime; }
             clock += t;
             if (view.Aim.GoodHit) break;
+            // A spell a frame shorter than those watched: the last frame of the next one comes that much sooner.
+            if (m_options.Release == AutoplayRelease.Last) into = MathF.Max(0f, MathF.Min(into, t - HeadlessHost.FrameTime * 1.5f));
         }
         m_windowTaken = view.Aim.GoodHit;
     }
