@@ -12,13 +12,15 @@ public static class GameBoot
     public static string SceneName(Runtime runtime, string? scene) =>
         scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
 
-    /// <summary>Prepares <paramref name="runtime"/>; returns an error message for an unknown scene, or null.</summary>
-    public static string? Prepare(Runtime runtime, string? scene)
+    /// <summary>
+    /// Prepares <paramref name="runtime"/> (with still meshes batched unless <paramref name="batching"/> is false);
+    /// returns an error message for an unknown scene, or null.
+    /// </summary>
+    public static string? Prepare(Runtime runtime, string? scene, bool batching = true)
     {
+        Arcblade.Engine.Rendering.RenderSettings.Batching = batching;
         UIDemoScene.Register(runtime);
         PopUpPreview.Register(runtime);
-        Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
-        Assets.IndexTypesOf(typeof(GameBoot).Assembly);
         string name = SceneName(runtime, scene);
         if (!runtime.Scenes.CanLoad(name))
             return $"arcblade: there is no scene named '{name}'; the scenes are: {string.Join(", ", runtime.Scenes.Names())}";
