@@ -26,7 +26,7 @@ public sealed partial class Autoplayer
     /// (pointer heights), holds its middle and watches; sets <see cref="m_windowTaken"/> when the next frame's
     /// release lands, and fills in the shot's windows.
     /// </summary>
-    IEnumerator TakeWindow(LevelView view, float first, float last, float shortestPull, float unit, ThrowShot shot)
+    IEnumerator TakeWindow(LevelView view, float first, float last, float shortestPull, float unit, float yaw0, bool turned, ThrowShot shot)
     {
         m_windowTaken = false;
         float middle = (first + last) * 0.5f;
@@ -49,6 +49,11 @@ public sealed partial class Autoplayer
             var longer = FeelEnd(view, last, -fine, Screen.Height * LowestHeight, unit);
             while (longer.MoveNext()) yield return null;
             shot.LengthWindow = (low, m_edgeLength);
+            if (turned)
+            {
+                var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), 0f, unit, shot);
+                while (turn.MoveNext()) yield return null;
+            }
             move = MoveSteadily(new Vector2(m_at.X, middle), unit);
             while (move.MoveNext()) yield return null;
             m_windowTaken = view.Aim.GoodHit;
@@ -56,12 +61,14 @@ public sealed partial class Autoplayer
         }
 
         // Something moves: time the good spells, from the line turning good to its turning bad.
-        float spell = float.PositiveInfinity;
+        float spell = float.PositiveInfinity, gap = 0f;
         int spells = 0;
         float deadline = LongestWatch, clock = 0f;
         while (spells < SpellsWatched && clock < deadline)
         {
-            while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
+            float bad = 0f;
+            while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; bad += Time.DeltaTime; }
+            gap = MathF.Max(gap, bad);
             float length = 0f;
             while (view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; length += Time.DeltaTime; }
             if (clock >= deadline) break;
@@ -71,6 +78,12 @@ public sealed partial class Autoplayer
         }
         if (spells == 0) yield break;
         shot.TimeWindow = spell;
+        if (turned)
+        {
+            // A turn lands if the line is good there once in a whole cycle of the moving piece.
+            var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), gap + spell + CycleMargin, unit, shot);
+            while (turn.MoveNext()) yield return null;
+        }
 
         // Into the middle of the next good spell (a flicker is no spell: wait for the next).
         for (clock = 0f; clock < deadline; )

@@ -34,7 +34,25 @@ public class AutoplayerTests
             Assert.True(t.LengthWindow is var (low, high) && low <= t.AimLength + 0.01f && t.AimLength <= high + 0.01f, $"{t}\n{throws}");
             if (t.TimeWindow is { } spell) Assert.True(spell >= 0.25f, $"a timed window under a quarter of a second: {t}");
             else Assert.True(t.LengthSpan >= 0.6f, $"a length window under 0.6: {t}");
+            // A throw turned by hand has its turn felt out either way, and the turn it was thrown with lies inside.
+            if (t.TurnWindow is var (least, most)) Assert.True(least - 0.2f <= t.Turn && t.Turn <= most + 0.2f, $"{t}\n{throws}");
         }
+        Assert.Contains("reference player lands", played.Windows);
+    }
+
+    [Fact]
+    public void Every_throw_turned_by_hand_has_its_turn_window_felt_out_and_traced()
+    {
+        // B09 turns every throw between its stones.
+        var played = Autoplay("B09");
+        Assert.True(played.Completed, played.ToString());
+        Assert.All(played.Throws, t =>
+        {
+            Assert.True(MathF.Abs(t.Turn) >= 1.5f, t.ToString());
+            Assert.True(t.TurnSpan > 0f, t.ToString());
+            Assert.Matches(@"; turn window \d+\.\d°$", t.ToString());
+        });
+        Assert.Matches(@"tightest turn \d+\.\d°, reference player lands \d\.\d\d, fails \d\.\d\d$", played.Windows);
     }
 
     /// <summary>A level's tightest windows, played alone.</summary>
