@@ -49,13 +49,13 @@ public sealed partial class Autoplayer
             var longer = FeelEnd(view, last, -fine, Screen.Height * LowestHeight, unit);
             while (longer.MoveNext()) yield return null;
             shot.LengthWindow = (low, m_edgeLength);
+            move = MoveSteadily(new Vector2(m_at.X, middle), unit);
+            while (move.MoveNext()) yield return null;
             if (turned)
             {
                 var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), 0f, unit, shot);
                 while (turn.MoveNext()) yield return null;
             }
-            move = MoveSteadily(new Vector2(m_at.X, middle), unit);
-            while (move.MoveNext()) yield return null;
             m_windowTaken = view.Aim.GoodHit;
             yield break;
         }
