@@ -43,15 +43,17 @@ public class AutoplayerTests
     [Fact]
     public void Every_throw_turned_by_hand_has_its_turn_window_felt_out_and_traced()
     {
-        // B09 turns every throw between its stones.
+        // B09 turns its first two throws past a standing stone, and throws the rest straight on.
         var played = Autoplay("B09");
         Assert.True(played.Completed, played.ToString());
-        Assert.All(played.Throws, t =>
+        var turned = played.Throws.Take(2).ToList();
+        Assert.All(turned, t =>
         {
             Assert.True(MathF.Abs(t.Turn) >= 1.5f, t.ToString());
             Assert.True(t.TurnSpan > 0f, t.ToString());
             Assert.Matches(@"; turn window \d+\.\d°$", t.ToString());
         });
+        Assert.All(played.Throws.Skip(2), t => Assert.Null(t.TurnWindow));
         Assert.Matches(@"tightest turn \d+\.\d°, reference player lands \d\.\d\d, fails \d\.\d\d$", played.Windows);
     }
 
