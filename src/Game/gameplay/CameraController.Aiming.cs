@@ -16,15 +16,28 @@ public sealed partial class CameraController
     public const float AIM_LENGTH_PER_AXIS = -0.04f;
     /// <summary>Degrees per second of yaw per unit of the horizontal pointer axis, times <see cref="m_rotationSpeed"/>.</summary>
     public const float TURN_PER_AXIS = 5.5f;
+    /// <summary>
+    /// The frame rate the two rates above were tuned at, a frame's pointer movement making one axis step: it turns
+    /// them into rates per pixel of the pointer's distance from the press.
+    /// </summary>
+    public const float TUNED_FRAME_RATE = 60f;
     /// <summary>A haptic tick for every change of the aim length setting this large.</summary>
     public const float AIM_HAPTIC_STEP = 0.075f;
 
-    void PollAim(Knife knife, Target target, KnifeAimLine aimLine, float dt)
+    void PollAim(Knife knife, Target target, KnifeAimLine aimLine)
     {
-        // Each edge is tested anew: the frame of a press also runs the held step.
-        if (Pointer.WentDown && !PressIsForTheInterface()) BeginAim(aimLine);
+        // Each edge is tested anew: the frame of a press also runs the held step. A press made while no aim was
+        // taken (the knife flying, a ride carrying it) and still held starts the aim the moment one is.
+        bool waited = m_pressWaiting && Pointer.Held && !VantorCore.UI.PopUpBase.IsTherePopupActive();
+        if (Pointer.WentDown && !PressIsForTheInterface() || waited) BeginAim(aimLine);
         if (Pointer.WentUp) Release(knife, aimLine);
-        if (Pointer.Held && m_aiming) Drag(target, aimLine, dt);
+        if (Pointer.Held && m_aiming) Drag(target, aimLine);
+    }
+
+    /// <summary>Notes a press that came while no aim is taken, so that holding it on starts the aim once one is.</summary>
+    void NotePressWithoutAim()
+    {
+        if (Pointer.WentDown) m_pressWaiting = !PressIsForTheInterface();
     }
 
     /// <summary>
@@ -42,6 +55,7 @@ public sealed partial class CameraController
     {
         var pointer = Pointer.Position;
         m_sp = m_lp = new Vector3(pointer, 0f);
+        m_pressWaiting = false;
         m_startRotationEulerY = Transform.LocalEulerAngles.Y;
         m_aiming = true;
         aimLine.ToggleAimLine(true);
@@ -70,18 +84,22 @@ public sealed partial class CameraController
         m_aimHapticsAmt = 0f;
     }
 
-    void Drag(Target target, KnifeAimLine aimLine, float dt)
+    void Drag(Target target, KnifeAimLine aimLine)
     {
         var pointer = Pointer.Position;
         m_lp = new Vector3(pointer, 0f);
         m_currentDragX = (m_sp.X - pointer.X) / Screen.Width * 5f;
         m_dragY = (m_sp.Y - m_lp.Y) / Screen.Height * 5f;
-        m_currentDragY = Mathx.Clamp01(m_currentDragY + Math.Clamp(Pointer.AxisY, -1f, 1f) * AIM_LENGTH_PER_AXIS);
+        // The aim is where the pointer is, not how it got there: no pace, path or overshoot changes it, and only
+        // what is shown is clamped (the pointer's offset is always measured afresh from the press).
+        m_currentDragY = AimLengthSetting(m_sp.Y - pointer.Y);
 
         if (MathF.Abs(m_currentDragX) >= TURN_DRAG_THRESHOLD && !m_bypassDragDistance)
         {
             m_bypassDragDistance = true;
             m_autoAimAtTarget = false;
+            // Auto-aim may have turned the rig since the press: the hand's turn starts from where it stands now.
+            m_turnBaseEulerY = Transform.LocalEulerAngles.Y;
         }
 
         if (m_bypassDragDistance)
@@ -89,7 +107,11 @@ public sealed partial class CameraController
             var bounds = target.GetLookBounds();
             float min = NormalizeAngle(m_startRotationEulerY + bounds.X);
             float max = NormalizeAngle(m_startRotationEulerY + bounds.Y);
-            float angle = Transform.LocalEulerAngles.Y - Math.Clamp(Pointer.AxisX, -1f, 1f) * TURN_PER_AXIS * m_rotationSpeed * dt;
+            // The dead zone that hands the turn over is not part of the turn, so the rig does not jump when it does.
+            float deadZone = TURN_DRAG_THRESHOLD / 5f * Screen.Width;
+            float across = pointer.X - m_sp.X;
+            float beyond = MathF.Sign(across) * MathF.Max(0f, MathF.Abs(across) - deadZone);
+            float angle = NormalizeAngle(m_turnBaseEulerY - beyond * TurnDegreesPerPixel());
             Transform.LocalRotation = RotateClampAngle(angle, min, max);
         }
 
@@ -115,6 +137,17 @@ public sealed partial class CameraController
             m_aimHapticsAmt = m_currentDragY;
         }
     }
+
+    /// <summary>
+    /// The aim length setting (0 to 1) for a pointer <paramref name="pixelsDown"/> below the press point: the per-frame
+    /// rate of the vertical axis taken as a rate per pixel, so a third of the screen's height pulls the whole range.
+    /// </summary>
+    public static float AimLengthSetting(float pixelsDown) =>
+        Mathx.Clamp01(pixelsDown / (Pointer.AxisUnitShareOfHeight * Screen.Height) * -AIM_LENGTH_PER_AXIS);
+
+    /// <summary>Degrees the rig turns per pixel the pointer moves sideways beyond the dead zone (moving right turns it left).</summary>
+    public float TurnDegreesPerPixel() =>
+        TURN_PER_AXIS * m_rotationSpeed / TUNED_FRAME_RATE / (Pointer.AxisUnitShareOfHeight * Screen.Height);
 
     /// <summary>
     /// The turn about the world's up axis by <paramref name="angle"/> clamped into [<paramref name="min"/>,

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Arcblade.Engine;
+using Arcblade.Engine.Input;
 using Arcblade.Engine.Rendering;
 
 /// <summary>
@@ -49,6 +50,10 @@ public sealed partial class CameraController : Behaviour
     [NonSerialized] internal float m_currentDragX;
     [NonSerialized] internal float m_currentDragY;
     [NonSerialized] internal bool m_bypassDragDistance;
+    // The rig's yaw when the player took over the turn; the hand's turn is measured from it.
+    [NonSerialized] internal float m_turnBaseEulerY;
+    // A press that came while no aim was taken, still held: it starts the aim as soon as one is.
+    [NonSerialized] internal bool m_pressWaiting;
     [NonSerialized] internal float m_shakeDuration;
     [NonSerialized] internal bool m_canShakeCamera;
     [NonSerialized] internal Vector3 m_originalPosition;
@@ -130,7 +135,9 @@ public sealed partial class CameraController : Behaviour
             var knife = Objects.Alive(m_knife) ? m_knife : null;
             var target = knife != null && Objects.Alive(knife.HitTarget) ? knife.HitTarget : null;
             if (knife != null && target != null && !knife.Throwing && !target.TargetOverrideInput && m_aimLine != null)
-                PollAim(knife, target, m_aimLine, dt);
+                PollAim(knife, target, m_aimLine);
+            else NotePressWithoutAim();
+            if (!Pointer.Held) m_pressWaiting = false;
             if (m_autoAimAtTarget && target != null) AutoAim(target, dt);
             if (knife != null) Follow(knife, dt);
             Frame(target, dt);

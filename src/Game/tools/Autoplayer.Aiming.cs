@@ -137,7 +137,7 @@ public sealed partial class Autoplayer
 
     /// <summary>
     /// Drags sideways until the camera has turned <paramref name="turn"/> degrees from <paramref name="yaw0"/>
-    /// (watching it turn, since the turn follows the pointer's speed and the frame time). Leaves
+    /// (watching it turn, since the target's bounds and auto-aim before the hand takes over move it too). Leaves
     /// <see cref="m_turnReached"/> false when the screen's edge or the target's bounds stop it.
     /// </summary>
     IEnumerator TurnTo(LevelView view, float yaw0, float turn, float width, float unit)
@@ -153,9 +153,10 @@ public sealed partial class Autoplayer
                 m_turnReached = true;
                 yield break;
             }
-            // The camera turns this many degrees per axis unit of sideways movement in a frame like the last one.
-            float degreesPerUnit = CameraController.TURN_PER_AXIS * rig.m_rotationSpeed * MathF.Max(Time.DeltaTime, 1e-4f);
-            float step = Math.Clamp(MathF.Abs(error) / degreesPerUnit, 0.05f, LargeStep) * unit;
+            // The turn follows the pointer's distance from the press, once past the dead zone that hands it over.
+            float step = rig.m_bypassDragDistance
+                ? Math.Clamp(MathF.Abs(error) / rig.TurnDegreesPerPixel(), 0.05f * unit, LargeStep * unit)
+                : LargeStep * unit;
             // Turning right takes the pointer left.
             float x = m_at.X - MathF.Sign(error) * step;
             if (x < width * 0.02f || x > width * 0.98f) yield break;

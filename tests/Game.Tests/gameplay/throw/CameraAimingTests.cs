@@ -131,11 +131,29 @@ public class CameraAimingTests
 
         a.Host.MoveTo(Centre + new Vector2(pixels, 0f));
 
-        // A jump this large in one frame is past the one axis unit the turn takes a frame.
-        float axis = Math.Clamp(pixels / (Pointer.AxisUnitShareOfHeight * Screen.Height), -1f, 1f);
-        float expected = turns ? Mathx.Wrap360(-axis * CameraController.TURN_PER_AXIS * a.Rig.m_rotationSpeed * HeadlessHost.FrameTime) : 0f;
-        Assert.Equal(expected, a.Yaw, 3);
+        // The dead zone that hands the turn over is not part of the turn: the rig moves only with what lies beyond it.
+        float beyond = MathF.Sign(pixels) * MathF.Max(0f, MathF.Abs(pixels) - 0.04f * Screen.Width);
+        float expected = turns ? Mathx.Wrap360(-beyond * a.Rig.TurnDegreesPerPixel()) : 0f;
+        Assert.Equal(expected, Mathx.Wrap360(a.Yaw + 1e-3f) - 1e-3f, 3);
         Assert.Equal(!turns, a.Rig.m_autoAimAtTarget);
+    }
+
+    [Fact]
+    public void The_turn_follows_the_pointers_place_and_a_way_back_from_beyond_the_bound_gives_the_same_turn()
+    {
+        using var a = new Aiming();
+        a.Host.Press(Centre);
+        var at = Centre + new Vector2(-100f, 0f);
+        // Slowly there, in steps of two pixels.
+        for (int i = 1; i <= 50; i++) a.Host.MoveTo(Centre + new Vector2(-2f * i, 0f));
+        float there = Mathx.DeltaAngle(0f, a.Yaw);
+        Assert.InRange(there, 0.5f, 10f);
+
+        // Far past the bound and back in one jump each way.
+        a.Host.MoveTo(Centre + new Vector2(-900f, 0f));
+        Assert.Equal(10f, Mathx.DeltaAngle(0f, a.Yaw), 3);
+        a.Host.MoveTo(at);
+        Assert.Equal(there, Mathx.DeltaAngle(0f, a.Yaw), 3);
     }
 
     public static TheoryData<float, float, float> Bounds => new()
@@ -262,5 +280,32 @@ public class CameraAimingTests
         Assert.False(a.AimShown);
         Assert.False(a.Rig.m_aiming);
         Assert.Equal(0f, a.Yaw, 3);
+    }
+
+    /// <summary>
+    /// A press made while the knife rides a target that holds input back, and held on, aims as soon as the ride is
+    /// over, from where the pointer is then: it is not lost until released and pressed again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_held_from_before_aim_is_taken_starts_the_aim_once_it_is(bool releasedMeanwhile)
+    {
+        using var a = new Aiming(configureStart: t => t.m_pauseInputUntilEnd = true);
+        a.Host.Press(Centre);
+        a.Host.MoveTo(Centre + new Vector2(0f, -30f));
+        Assert.False(a.Rig.m_aiming);
+        if (releasedMeanwhile) a.Host.Release();
+
+        a.Start.m_pauseInputUntilEnd = false;
+        a.World.Step();
+
+        Assert.Equal(!releasedMeanwhile, a.Rig.m_aiming);
+        Assert.Equal(!releasedMeanwhile, a.AimShown);
+        if (releasedMeanwhile) return;
+        Assert.Equal(Centre + new Vector2(0f, -30f), new Vector2(a.Rig.m_sp.X, a.Rig.m_sp.Y));
+        a.Host.MoveTo(Centre + new Vector2(0f, -200f));
+        a.Host.Release();
+        Assert.True(a.Knife.Throwing);
     }
 }

@@ -16,7 +16,7 @@ public class DragCalibrationTests
     {
         var data = new TheoryData<int, int, float, float, float>();
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (960, 540) })
-            foreach (float seconds in new[] { 0.5f, 2f })
+            foreach (float seconds in new[] { 0.1f, 0.15f, 0.5f, 2f })
             {
                 // A third of the height is the whole range (40), a sixth half of it (10 + 15).
                 data.Add(w, h, 1f / 3f, seconds, 40f);
@@ -41,11 +41,56 @@ public class DragCalibrationTests
         for (int i = 1; i <= frames; i++)
             level.Host.MoveTo(new Vector2(press.X, MathF.Round(press.Y - pull * i / frames)));
 
-        // The aim's end lies as far ahead of the rig, horizontally, as the aim is long.
+        float length = AimLength(level);
+        Assert.InRange(length, expectedLength * 0.98f, expectedLength * 1.02f);
+        level.Host.Release();
+    }
+
+    // The aim's end lies as far ahead of the rig, horizontally, as the aim is long.
+    static float AimLength(LevelRun level)
+    {
         var spline = level.Aim.m_spline!;
         var end = spline.Transform.TransformPoint(spline.GetControlPoint(3)) - level.Rig.Transform.Position;
-        float length = new Vector2(end.X, end.Z).Length();
-        Assert.InRange(length, expectedLength * 0.95f, expectedLength * 1.05f);
+        return new Vector2(end.X, end.Z).Length();
+    }
+
+    // In the rig's own frame: its turn towards the next target may still ease by a hair meanwhile.
+    static List<Vector3> LinePoints(LevelRun level) => level.Aim.GetAimLinePoints().ConvertAll(level.Rig.Transform.InverseTransformPoint);
+
+    /// <summary>
+    /// Out past the longest aim (and up past the shortest) and back to the same place gives the same line, point for
+    /// point: what the pointer went through is not remembered.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(960, 540)]
+    public void Out_past_the_end_and_back_gives_the_same_line(int width, int height)
+    {
+        using var level = new LevelRun();
+        Screen.SetSize(width, height);
+        level.WaitToAim();
+        var press = new Vector2(MathF.Round(width * 0.5f), MathF.Round(height * 0.9f));
+        var at = press - new Vector2(0f, MathF.Round(height / 5f));
+
+        level.Host.Press(press);
+        for (int i = 1; i <= 20; i++) level.Host.MoveTo(Vector2.Lerp(press, at, i / 20f));
+        level.Host.Step();
+        var before = LinePoints(level);
+        float lengthBefore = AimLength(level);
+
+        // Brisk: far past the longest aim, up past the press point, and back.
+        level.Host.MoveTo(new Vector2(press.X, 2f));
+        level.Host.MoveTo(new Vector2(press.X, height * 0.5f));
+        level.Host.MoveTo(new Vector2(press.X, height - 2f));
+        level.Host.MoveTo(at);
+        level.Host.Step();
+
+        Assert.Equal(lengthBefore, AimLength(level), 3);
+        var after = LinePoints(level);
+        Assert.Equal(before.Count, after.Count);
+        for (int i = 0; i < before.Count; i++)
+            Assert.True(Vector3.Distance(before[i], after[i]) < 5e-3f, $"point {i}: {before[i]} then {after[i]}");
         level.Host.Release();
     }
 }
