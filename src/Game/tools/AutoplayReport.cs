@@ -27,7 +27,7 @@ public sealed class AutoplayOptions
     public float WatchSeconds { get; init; } = 3f;
 
     /// <summary>Game seconds a level may take before the autoplayer gives it up.</summary>
-    public float LevelTimeout { get; init; } = 120f;
+    public float LevelTimeout { get; init; } = 600f;
 
     /// <summary>The pace of a demonstration in the window: a longer look and a slower, visible sweep.</summary>
     public static AutoplayOptions Demo(int levels) => new() { Levels = levels, LookSeconds = 0.6f, SweepStep = 0.18f };

@@ -60,30 +60,26 @@ public sealed partial class Autoplayer
             yield break;
         }
 
-        // Something moves: time the good spells, from the line turning good to its turning bad.
-        float spell = float.PositiveInfinity, gap = 0f;
-        int spells = 0;
-        float deadline = LongestWatch, clock = 0f;
-        while (spells < SpellsWatched && clock < deadline)
-        {
-            float bad = 0f;
-            while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; bad += Time.DeltaTime; }
-            gap = MathF.Max(gap, bad);
-            float length = 0f;
-            while (view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; length += Time.DeltaTime; }
-            if (clock >= deadline) break;
-            if (length < ShortestSpell) continue;
-            spell = MathF.Min(spell, length);
-            spells++;
-        }
-        if (spells == 0) yield break;
-        shot.TimeWindow = spell;
+        // Something moves: time the good spells, then feel out the pulls (and turns) that land at some moment of a
+        // cycle, and time the spells again at the middle of those.
+        var timing = TimeSpells(view);
+        while (timing.MoveNext()) yield return null;
+        if (m_spells == 0) yield break;
+        float cycle = m_gap + m_spell + CycleMargin;
+        var length = FeelTimedLength(view, middle, shortestPull, cycle, unit, shot);
+        while (length.MoveNext()) yield return null;
+        move = MoveSteadily(new Vector2(m_at.X, m_edgeMiddle), unit);
+        while (move.MoveNext()) yield return null;
         if (turned)
         {
-            // A turn lands if the line is good there once in a whole cycle of the moving piece.
-            var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), gap + spell + CycleMargin, unit, shot);
+            var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), cycle, unit, shot);
             while (turn.MoveNext()) yield return null;
         }
+        timing = TimeSpells(view);
+        while (timing.MoveNext()) yield return null;
+        if (m_spells == 0) yield break;
+        float spell = m_spell, deadline = LongestWatch, clock;
+        shot.TimeWindow = spell;
 
         // Into the middle of the next good spell (a flicker is no spell: wait for the next).
         for (clock = 0f; clock < deadline; )
@@ -95,6 +91,35 @@ public sealed partial class Autoplayer
             if (view.Aim.GoodHit) break;
         }
         m_windowTaken = view.Aim.GoodHit;
+    }
+
+    int m_spells;
+    float m_spell, m_gap;
+
+    /// <summary>
+    /// Watches good spells of the line come and go, <see cref="SpellsWatched"/> of them or for <see cref="LongestWatch"/>:
+    /// the shortest into <see cref="m_spell"/>, the longest bad stretch between into <see cref="m_gap"/>.
+    /// </summary>
+    IEnumerator TimeSpells(LevelView view)
+    {
+        m_spell = float.PositiveInfinity;
+        m_gap = 0f;
+        m_spells = 0;
+        float clock = 0f;
+        // A spell already under way when the watch begins is seen only in part: it does not count.
+        while (view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; }
+        while (m_spells < SpellsWatched && clock < LongestWatch)
+        {
+            float bad = 0f;
+            while (!view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; bad += Time.DeltaTime; }
+            m_gap = MathF.Max(m_gap, bad);
+            float length = 0f;
+            while (view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; length += Time.DeltaTime; }
+            if (clock >= LongestWatch) break;
+            if (length < ShortestSpell) continue;
+            m_spell = MathF.Min(m_spell, length);
+            m_spells++;
+        }
     }
 
     float m_edgeLength;
