@@ -13,7 +13,7 @@ public sealed partial class Autoplayer
     /// <summary>Fine steps per sweep step, when feeling out the ends of a window.</summary>
     const int FineSteps = 8;
     /// <summary>The longest the line is watched for a good spell to come and go, in game seconds.</summary>
-    const float LongestWatch = 9f;
+    const float LongestWatch = 20f;
     /// <summary>Good spells watched before the release is timed.</summary>
     const int SpellsWatched = 2;
     /// <summary>A good spell shorter than this, in game seconds, is a flicker at a window's edge that no hand could take.</summary>
@@ -77,7 +77,12 @@ public sealed partial class Autoplayer
         }
         timing = TimeSpells(view);
         while (timing.MoveNext()) yield return null;
-        if (m_spells == 0) yield break;
+        if (m_spells == 0)
+        {
+            // At the middle of the pulls the line may hold good all along, moving pieces or not: no moment to wait for.
+            if (m_heldGood) m_windowTaken = view.Aim.GoodHit;
+            yield break;
+        }
         float spell = m_spell, deadline = LongestWatch, clock;
         shot.TimeWindow = spell;
 
@@ -95,10 +100,13 @@ public sealed partial class Autoplayer
 
     int m_spells;
     float m_spell, m_gap;
+    /// <summary>The line stayed good for the whole of the last watch.</summary>
+    bool m_heldGood;
 
     /// <summary>
     /// Watches good spells of the line come and go, <see cref="SpellsWatched"/> of them or for <see cref="LongestWatch"/>:
-    /// the shortest into <see cref="m_spell"/>, the longest bad stretch between into <see cref="m_gap"/>.
+    /// the shortest into <see cref="m_spell"/>, the longest bad stretch between into <see cref="m_gap"/>, and
+    /// <see cref="m_heldGood"/> when the line never went bad.
     /// </summary>
     IEnumerator TimeSpells(LevelView view)
     {
@@ -108,6 +116,7 @@ public sealed partial class Autoplayer
         float clock = 0f;
         // A spell already under way when the watch begins is seen only in part: it does not count.
         while (view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; }
+        m_heldGood = clock >= LongestWatch;
         while (m_spells < SpellsWatched && clock < LongestWatch)
         {
             float bad = 0f;
