@@ -73,6 +73,7 @@ public static class CommandLine
           --screenshot FILE     render --frames N frames in the window, save the last to FILE (.png)
           --autoplay N          the autoplayer plays the first N levels through the pointer and prints
                                 one line per level; exit code 0 only when every one was completed.
+                                --autoplay all plays every level of the game once, from the first.
                                 In the window it is a demonstration; with --screenshot FILE --frames F
                                 it saves frame F of the autoplayer's run (the same frames as headless)
           --autoplay-miss K     with --autoplay: the K-th throw is thrown into nothing on purpose (the
@@ -150,7 +151,7 @@ public static class CommandLine
                 case "--title-card": titleCard = ParseScreenshot(name, Value()); break;
                 case "--scene": scene = Value(); break;
                 case "--export-sounds": exportSounds = FullPath(name, Value()); break;
-                case "--autoplay": autoplay = ParseCount(name, Value()); break;
+                case "--autoplay": autoplay = ParseLevels(name, Value()); break;
                 case "--autoplay-miss": miss = ParseCount(name, Value()); break;
                 case "--trace": NoValue(name, inlineValue); trace = true; break;
                 case "--msaa": msaa = ParseSwitch(name, Value()); break;
@@ -253,6 +254,9 @@ public static class CommandLine
         if (!TryInt(value, out int n) || n < 1) throw new CommandLineException($"{name} must be a whole number of 1 or more, not '{value}'");
         return n;
     }
+
+    /// <summary>A count of levels, or "all": every level of the game's one list.</summary>
+    static int ParseLevels(string name, string value) => value == "all" ? VantorGameplay.Chunks.SimpleLevels.Count : ParseCount(name, value);
 
     static bool ParseSwitch(string name, string value) => value switch
     {

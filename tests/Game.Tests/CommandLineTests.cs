@@ -91,6 +91,9 @@ public class CommandLineTests
         string shot = Path.Combine(Path.GetTempPath(), "shot.png");
         var staged = Parse("--autoplay", "1", "--screenshot", shot, "--frames", "70");
         Assert.Equal((RunMode.Screenshot, 1, 70), (staged.Mode, staged.Autoplay, staged.Frames));
+
+        // "all" is every level of the chunk table, however many it lists.
+        Assert.Equal(VantorGameplay.Chunks.SimpleLevels.Count, Parse("--headless", "--autoplay", "all").Autoplay);
     }
 
     [Fact]

@@ -2,12 +2,20 @@ using Arcblade.Engine.Desktop.UI;
 
 namespace Arcblade.Game.Tests;
 
+/// <summary>Why a window test is skipped without a display (the run counts the tests skipped for it).</summary>
+static class NoDisplay
+{
+    public const string Reason = "needs a display: run under xvfb-run";
+
+    public static bool Here => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+}
+
 /// <summary>A test that needs a display: reported as skipped without one (run the suite under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display: run under xvfb-run";
+        if (NoDisplay.Here) Skip = NoDisplay.Reason;
     }
 }
 
@@ -16,7 +24,7 @@ public sealed class RealMouseFactAttribute : FactAttribute
 {
     public RealMouseFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display: run under xvfb-run";
+        if (NoDisplay.Here) Skip = NoDisplay.Reason;
         else if (!File.Exists("/usr/bin/xdotool")) Skip = "needs xdotool to move the mouse (.ci/run installs it)";
     }
 }
@@ -26,7 +34,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display: run under xvfb-run";
+        if (NoDisplay.Here) Skip = NoDisplay.Reason;
     }
 }
 

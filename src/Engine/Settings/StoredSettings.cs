@@ -198,9 +198,12 @@ public sealed partial class StoredSettings : IDisposable
         {
             DataFolder.DeleteQuietly(temp);
             DataFolder.DeleteQuietly(previousTemp);
-            if (_lastWriteFailure != e.Message)
-                Log.Error($"Stored settings could not be written to '{path}': {e.Message} Play goes on; the next save tries again.");
-            _lastWriteFailure = e.Message;
+            // The reason names the file it failed on without this write's temporary tag: with the tag every retry was
+            // a new reason and was logged again (a read-only folder logged at every save).
+            string reason = e.Message.Replace(tag, "", StringComparison.Ordinal);
+            if (_lastWriteFailure != reason)
+                Log.Error($"Stored settings could not be written to '{path}': {reason} Play goes on; the next save tries again.");
+            _lastWriteFailure = reason;
             _lastWriteFailed = true;
             return false;
         }

@@ -41,7 +41,15 @@ public static class Chunks
     /// <summary>Fixed chunk lists that replace the generated body of a level, indexed by level index. No level has one.</summary>
     public static readonly IReadOnlyList<IReadOnlyList<string>> LevelOverride = Array.Empty<IReadOnlyList<string>>();
 
-    /// <summary>The prepared level scenes, one per level index: "B01" to "B25".</summary>
-    public static readonly IReadOnlyList<string> SimpleLevels =
-        Array.AsReadOnly(Enumerable.Range(1, 25).Select(static n => "B" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray());
+    /// <summary>
+    /// The game's levels in the order they are played, one prepared scene (Assets/Scenes/NAME.scene.json) per level
+    /// index. This is the one list of levels: the tests, CI's autoplay proof and the README's level table follow it,
+    /// and a test fails when a listed level has no scene or a level scene is not listed.
+    /// </summary>
+    public static readonly IReadOnlyList<string> SimpleLevels = Array.AsReadOnly(new[]
+    {
+        "B01", "B02", "B03", "B04", "B05", "B06", "B07", "B08", "B09", "B10",
+        "B11", "B12", "B13", "B14", "B15", "B16", "B17", "B18", "B19", "B20",
+        "B21", "B22", "B23", "B24", "B25",
+    });
 }

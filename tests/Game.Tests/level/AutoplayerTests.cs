@@ -6,23 +6,11 @@ namespace Arcblade.Game.Tests.Level;
 /// <summary>Every level is proven by the autoplayer, which plays through the pointer and lets go only on a good landing.</summary>
 public class AutoplayerTests
 {
-    static AutoplayLevel Autoplay(string scene, AutoplayOptions? options = null)
-    {
-        using var level = new LevelRun();
-        level.PlayScene(scene);
-        using var player = new Autoplayer(level.Host.Runtime, level.Pointer, options ?? new AutoplayOptions());
-        Assert.True(player.PlayHeadless(level.Host, player.FrameBudget), $"the autoplayer did not finish {scene}");
-        var played = Assert.Single(player.Levels);
-        Assert.Equal(scene, played.Scene);
-        Assert.DoesNotContain(level.Run.LogLines, l => l.StartsWith("Error"));
-        return played;
-    }
-
     [Theory]
     [MemberData(nameof(LevelDesignTests.Levels), MemberType = typeof(LevelDesignTests))]
     public void The_autoplayer_completes_the_level_in_three_to_eight_good_throws(string scene)
     {
-        var played = Autoplay(scene);
+        var played = AutoplayedLevels.Of(scene).Level;
         string throws = string.Join("\n", played.Throws);
         Assert.True(played.Completed, $"{played}\n{throws}");
         Assert.InRange(played.Throws.Count, 3, 8);
@@ -44,7 +32,7 @@ public class AutoplayerTests
     public void Every_throw_turned_by_hand_has_its_turn_window_felt_out_and_traced()
     {
         // B09 turns its first two throws past a standing stone, and throws the rest straight on.
-        var played = Autoplay("B09");
+        var played = AutoplayedLevels.Of("B09").Level;
         Assert.True(played.Completed, played.ToString());
         var turned = played.Throws.Take(2).ToList();
         Assert.All(turned, t =>
@@ -60,28 +48,16 @@ public class AutoplayerTests
     /// <summary>A level's tightest windows, played alone.</summary>
     static (float Length, float Time) Tightest(string scene)
     {
-        var played = Autoplay(scene);
+        var played = AutoplayedLevels.Of(scene).Level;
         Assert.True(played.Completed, played.ToString());
         return (played.TightestLength ?? float.PositiveInfinity, played.TightestTime ?? float.PositiveInfinity);
     }
 
-    static readonly string[] LastFive = ["B21", "B22", "B23", "B24", "B25"];
-
-    /// <summary>A test of the last five levels: reported as skipped until they are built.</summary>
-    public sealed class LastLevelsFactAttribute : FactAttribute
-    {
-        public LastLevelsFactAttribute()
-        {
-            if (!LastFive.All(LevelDesignTests.BuiltLevels.Contains)) Skip = "B21 to B25 are not built yet";
-        }
-    }
-
-    [LastLevelsFact]
+    [Fact]
     public void The_last_five_levels_are_at_least_twice_as_tight_as_the_first_five()
     {
-        string[] last = LastFive;
-        var first = new[] { "B01", "B02", "B03", "B04", "B05" }.Select(Tightest).ToList();
-        var hard = last.Select(Tightest).ToList();
+        var first = VantorGameplay.Chunks.SimpleLevels.Take(5).Select(Tightest).ToList();
+        var hard = VantorGameplay.Chunks.SimpleLevels.TakeLast(5).Select(Tightest).ToList();
         float firstLength = first.Min(w => w.Length), hardLength = hard.Min(w => w.Length);
         Assert.True(hardLength <= firstLength / 2f, $"tightest length window {hardLength:0.00} against {firstLength:0.00} in B01 to B05");
         float firstTime = first.Min(w => w.Time), hardTime = hard.Min(w => w.Time);
@@ -89,28 +65,28 @@ public class AutoplayerTests
     }
 
     [Fact]
-    public void Levels_26_to_30_replay_the_last_ten_levels_in_turn_and_are_completed()
+    public void The_five_levels_after_the_last_replay_the_last_ten_in_turn_and_are_completed()
     {
+        var levels = VantorGameplay.Chunks.SimpleLevels;
         using var level = new LevelRun();
-        VantorGameplay.GameProgressManager.Instance!.OverrideLevel(25);
+        VantorGameplay.GameProgressManager.Instance!.OverrideLevel(levels.Count);
         level.Restart();
-        Assert.Equal("Level 26", Assert.IsType<GameScreen>(LevelRun.CurrentScreen).m_levelNumber!.Text);
+        Assert.Equal($"Level {levels.Count + 1}", Assert.IsType<GameScreen>(LevelRun.CurrentScreen).m_levelNumber!.Text);
 
         using var player = new Autoplayer(level.Host.Runtime, level.Pointer, new AutoplayOptions { Levels = 5 });
-        Assert.True(player.PlayHeadless(level.Host, player.FrameBudget), "the autoplayer did not finish levels 26 to 30");
+        Assert.True(player.PlayHeadless(level.Host, player.FrameBudget), "the autoplayer did not finish the five levels after the last");
         Assert.True(player.Succeeded, string.Join("\n", player.Levels));
 
-        // The table loops over its last ten, B16 to B25.
-        string[] expected = ["B16", "B17", "B18", "B19", "B20"];
-        Assert.Equal(expected, player.Levels.Select(l => l.Scene));
-        Assert.Equal(30, VantorGameplay.GameProgressManager.CurrentLevel);
+        // The table loops over its last ten: the level after the last plays the tenth from the end.
+        Assert.Equal(levels.Skip(levels.Count - 10).Take(5), player.Levels.Select(l => l.Scene));
+        Assert.Equal(levels.Count + 5, VantorGameplay.GameProgressManager.CurrentLevel);
         Assert.DoesNotContain(level.Run.LogLines, l => l.StartsWith("Error"));
     }
 
     [Fact]
     public void A_throw_missed_on_purpose_fails_the_level_there_and_says_so()
     {
-        var played = Autoplay("B01", new AutoplayOptions { MissOnThrow = 2 });
+        var played = AutoplayedLevels.Autoplay("B01", new AutoplayOptions { MissOnThrow = 2 }).Level;
         Assert.False(played.Completed);
         Assert.Equal(2, played.Throws.Count);
         Assert.True(played.Throws[0].Good);

@@ -7,21 +7,42 @@ namespace Arcblade.Game.Tests.Level;
 /// <summary>What every level scene must hold to be played: the pieces, the way from target to target, its size.</summary>
 public class LevelDesignTests
 {
-    /// <summary>Every prepared level that is built, in order, and the template.</summary>
+    /// <summary>Every level of the chunk table, in order, and the template.</summary>
     public static TheoryData<string> Levels
     {
         get
         {
             var levels = new TheoryData<string>();
-            foreach (var name in BuiltLevels) levels.Add(name);
+            foreach (var name in Chunks.SimpleLevels) levels.Add(name);
             levels.Add("Template");
             return levels;
         }
     }
 
-    /// <summary>The prepared levels whose scene files ship with the game, in table order.</summary>
-    public static IEnumerable<string> BuiltLevels => Chunks.SimpleLevels.Where(name =>
-        File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "Scenes", name + ".scene.json")));
+    static string SourceScenes => Path.Combine(Repository.Root, "src", "Game", "Assets", "Scenes");
+
+    [Fact]
+    public void Every_listed_level_has_its_scene_and_every_level_scene_is_listed()
+    {
+        // The source folder, not the build's copy of it: a scene deleted there lingers in bin/ until a clean build.
+        var onDisk = Directory.GetFiles(SourceScenes, "B*.scene.json").Select(f => Path.GetFileName(f)[..^".scene.json".Length]).ToHashSet();
+        var missing = Chunks.SimpleLevels.Where(l => !onDisk.Contains(l)).ToList();
+        var unlisted = onDisk.Except(Chunks.SimpleLevels).Order(StringComparer.Ordinal).ToList();
+        Assert.True(missing.Count == 0, $"listed in Chunks.SimpleLevels without a scene in {SourceScenes}: {string.Join(", ", missing)}");
+        Assert.True(unlisted.Count == 0, $"level scenes in {SourceScenes} that Chunks.SimpleLevels does not list: {string.Join(", ", unlisted)}");
+        Assert.Equal(Chunks.SimpleLevels.Count, Chunks.SimpleLevels.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_readmes_level_table_lists_the_chunk_tables_levels_in_order()
+    {
+        var lines = File.ReadAllLines(Path.Combine(Repository.Root, "README.md"));
+        int section = Array.IndexOf(lines, "## Levels");
+        Assert.True(section >= 0, "README.md has no '## Levels' section");
+        var rows = lines.Skip(section + 1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal))
+            .Where(l => l.StartsWith("| B", StringComparison.Ordinal)).Select(l => l.Split('|')[1].Trim());
+        Assert.Equal(Chunks.SimpleLevels, rows);
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]

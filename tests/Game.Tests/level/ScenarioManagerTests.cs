@@ -16,20 +16,33 @@ public class ScenarioManagerTests
         return manager;
     }
 
+    /// <summary>Looped buffer, level index, scene played, index its name is recorded under: in terms of the level list, whatever its length.</summary>
+    public static TheoryData<int, int, string, int> LoopedLevels
+    {
+        get
+        {
+            var l = Chunks.SimpleLevels;
+            int n = l.Count;
+            return new()
+            {
+                { 10, 0, l[0], 0 },
+                { 10, n - 1, l[n - 1], n - 1 },
+                { 10, n, l[n - 10], n },
+                { 10, n + 9, l[n - 1], n + 9 },
+                { 10, n + 10, l[n - 10], n + 10 },
+                { -1, n, l[n - 1], n - 1 },
+                { -1, n + 36, l[n - 1], n - 1 },
+                { 5, n, l[n - 5], n },
+                { 5, n + 5, l[n - 5], n + 5 },
+                { n + 5, n, l[0], n }, // a buffer longer than the list loops the whole list
+                { n + 5, 2 * n - 1, l[n - 1], 2 * n - 1 },
+                { n + 5, 2 * n, l[0], 2 * n },
+            };
+        }
+    }
+
     [Theory]
-    // looped buffer, level index, scene played, index its name is recorded under
-    [InlineData(10, 0, "B01", 0)]
-    [InlineData(10, 24, "B25", 24)]
-    [InlineData(10, 25, "B16", 25)]
-    [InlineData(10, 34, "B25", 34)]
-    [InlineData(10, 35, "B16", 35)]
-    [InlineData(-1, 25, "B25", 24)]
-    [InlineData(-1, 61, "B25", 24)]
-    [InlineData(5, 25, "B21", 25)]
-    [InlineData(5, 30, "B21", 30)]
-    [InlineData(30, 25, "B01", 25)]
-    [InlineData(30, 49, "B25", 49)]
-    [InlineData(30, 50, "B01", 50)]
+    [MemberData(nameof(LoopedLevels))]
     public void Prepared_levels_play_in_order_then_the_last_ones_repeat(int loopedBuffer, int levelIndex, string scene, int recordedUnder)
     {
         using var run = new GameRun(boot: false);

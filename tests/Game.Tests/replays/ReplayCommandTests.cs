@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 namespace Arcblade.Game.Tests.Replays;
 
 /// <summary>The executable's --record and --replay, in their own processes, as a player runs them.</summary>
+[Collection(OwnProcess.Windows)]
 public class ReplayCommandTests
 {
     static string Golden => Path.Combine(AppContext.BaseDirectory, "replays", "golden.replay");

@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Arcblade.Game.Tests.UI.Widgets;
 
 /// <summary>The gallery drawn in a real window (its own process) and read back from the screenshot's pixels.</summary>
+[Collection(OwnProcess.Windows)]
 public class KitGalleryWindowTests
 {
     [WindowTheory]
