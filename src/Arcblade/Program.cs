@@ -124,7 +124,7 @@ static int RunHeadless(CommandLineOptions options)
             foreach (var root in scene.RootObjects) objects += Count(root);
         var list = DrawList.Current;
         int drawn = 0;
-        foreach (var pass in list.Passes) drawn += pass.Meshes.Count + pass.Ribbons.Count;
+        foreach (var pass in list.Passes) drawn += pass.Meshes.Count + pass.SeeThroughMeshes.Count + pass.Ribbons.Count;
         string sceneName = runtime.Scenes.ActiveScene.Name;
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +

@@ -14,11 +14,11 @@ public static class ReplayCommand
     /// <summary>Plays <paramref name="options"/>' replay headless; 0 when it ends in the recorded state.</summary>
     public static int RunHeadless(CommandLineOptions options, TextWriter output)
     {
-        if (Load(options, output) is not { } replay) return DesktopHost.ExitFailure;
+        if (Load(options) is not { } replay) return DesktopHost.ExitFailure;
         var result = Play(replay);
         if (result.Error != null)
         {
-            output.WriteLine(result.Error);
+            Console.Error.WriteLine(result.Error);
             return DesktopHost.ExitFailure;
         }
         return Report(replay, result, output);
@@ -52,7 +52,7 @@ public static class ReplayCommand
     /// <summary>Plays <paramref name="options"/>' replay in the window at its recorded pace.</summary>
     public static int RunDesktop(CommandLineOptions options, TextWriter output)
     {
-        if (Load(options, output) is not { } replay) return DesktopHost.ExitFailure;
+        if (Load(options) is not { } replay) return DesktopHost.ExitFailure;
         if (!DesktopHost.HasDisplay())
         {
             output.WriteLine("arcblade: no display found; run under xvfb-run, or replay with --headless");
@@ -104,19 +104,31 @@ public static class ReplayCommand
         }
     }
 
-    static Replay? Load(CommandLineOptions options, TextWriter output)
+    static Replay? Load(CommandLineOptions options)
     {
         try { return ReplayFile.Read(options.ReplayPath!); }
         catch (ReplayFormatException e)
         {
-            output.WriteLine($"arcblade: {e.Message}");
+            // An error, not a result: it goes where errors go, whatever output the results are written to.
+            Console.Error.WriteLine($"arcblade: {e.Message}");
             return null;
         }
     }
 
-    /// <summary>Readies the run for the replay's scene; an error message when this game has no such scene.</summary>
-    static string? Prepare(Runtime runtime, Replay replay) =>
-        GameBoot.Prepare(runtime, replay.Scene) is { } error ? $"{error}: the replay cannot start where it was recorded" : null;
+    /// <summary>
+    /// Readies the run for the replay's scene, before any frame; an error message when this game cannot play it
+    /// there (no such scene, or a run of levels in a scene that plays none: a damaged header, or another game's).
+    /// </summary>
+    static string? Prepare(Runtime runtime, Replay replay)
+    {
+        if (replay.Level != null && replay.Scene != GameBoot.GameScene)
+            return $"arcblade: the replay starts on{Describe(replay.Level, replay.LevelScene)} in the scene '{replay.Scene}', " +
+                   $"but levels are played in the scene '{GameBoot.GameScene}' only: its header does not fit its frames";
+        if (GameBoot.Prepare(runtime, replay.Scene) is { } error) return $"{error}: the replay cannot start where it was recorded";
+        // The run plays on a copy that is thrown away: its pauses' saves would only cost the disk's syncs.
+        runtime.Settings.KeepInMemory();
+        return null;
+    }
 
     /// <summary>A fresh data folder holding the stored settings the recorded run started from.</summary>
     static string StartingData(Replay replay)

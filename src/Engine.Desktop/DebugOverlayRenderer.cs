@@ -15,7 +15,7 @@ sealed class DebugOverlayRenderer : IOverlayRenderer
     {
         var overlay = runtime.GetService<IDebugOverlay>();
         if (overlay == null) return;
-        if (Raylib.IsKeyPressed(ToggleKey)) overlay.Visible = !overlay.Visible;
+        if (Input.DesktopInput.KeyWentDown(ToggleKey)) overlay.Visible = !overlay.Visible;
         if (!overlay.Visible) return;
 
         _lines.Clear();

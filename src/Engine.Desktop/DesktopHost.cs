@@ -6,9 +6,9 @@ using Raylib_cs;
 namespace Arcblade.Engine.Desktop;
 
 /// <summary>
-/// Runs the game in a native window: a real clock, vsync, the 3D scene and the overlays drawn on top. A window
-/// minimised or without focus pauses the run (it is not stepped, the last picture stays), restoring it resumes,
-/// closing it quits (which flushes the stored settings).
+/// Runs the game in a native window: a real clock paced by the host, the 3D scene and the overlays drawn on top. A
+/// window minimised or without focus pauses the run (it is not stepped, the last picture stays), restoring it
+/// resumes, closing it quits (which flushes the stored settings).
 /// </summary>
 public static class DesktopHost
 {
@@ -110,7 +110,11 @@ public static class DesktopHost
                 Console.Error.WriteLine($"arcblade: could not write the title card '{options.TitleCardPath}'");
                 return ExitFailure;
             }
-            if (options.TitleCardPath != null) return ExitOk;
+            if (options.TitleCardPath != null)
+            {
+                Console.WriteLine($"arcblade: saved the title card {options.TitleCardPath}");
+                return ExitOk;
+            }
             var titleShown = DateTime.Now;
             if (options.Report != null) PrintStartup(graphics, titleShown);
             // Escape is the game's back key, not a way out.
@@ -125,6 +129,7 @@ public static class DesktopHost
 
             started = true;
             RunFrames(runtime, renderer, options);
+            if (runtime.Scenes.LoadFailure != null) return ExitFailure; // logged where it failed
             if (options.Report is { } report) Console.WriteLine(report.Format($"{options.Frames} frames in a {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window"));
 
             options.Ending?.Invoke(runtime);
@@ -172,9 +177,10 @@ public static class DesktopHost
         bool reopened = false;
         while (true)
         {
+            // No vsync: the host keeps the frame rate itself and looks at the window's events while it waits for the
+            // next frame (a click shorter than a frame is kept so); a swap that waited for the display would hold
+            // those looks back for most of every frame. A measured run has no cap at all.
             var flags = ConfigFlags.ResizableWindow;
-            // A measured run has no cap: vsync would hold every frame to the display's rate.
-            if (options.Report == null) flags |= ConfigFlags.VSyncHint;
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -215,16 +221,15 @@ public static class DesktopHost
         (int Width, int Height) asked = (Screen.Width, Screen.Height);
         bool hadFocus = false;
         int frames = 0;
-        int appliedFrameRate = int.MinValue;
+        double frameDue = 0;
         var report = options.Report;
+        // The host keeps the pace itself rather than raylib, which would sleep without looking at the events.
+        Raylib.SetTargetFPS(0);
         while (!s_quitRequested && !Raylib.WindowShouldClose())
         {
             int frameRate = report != null ? 0 : runtime.TargetFrameRate;
-            if (frameRate != appliedFrameRate)
-            {
-                appliedFrameRate = frameRate;
-                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
-            }
+            Input.DesktopInput.BeginFrame();
+            if (frameRate > 0) frameDue = WaitForFrame(clock, frameDue, 1.0 / frameRate);
             bool minimised = Raylib.IsWindowMinimized();
             bool focused = Raylib.IsWindowFocused();
             // Without a window manager (as under Xvfb) focus never arrives; only losing it pauses.
@@ -233,9 +238,10 @@ public static class DesktopHost
             if (hostPauses && pause != runtime.IsPaused)
             {
                 runtime.Pause(pause);
+                Input.DesktopInput.Forget(); // a click that brought the window back is not a throw
                 last = clock.Elapsed.TotalSeconds; // paused time is not game time
             }
-            if (Raylib.IsKeyPressed(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
+            if (Input.DesktopInput.KeyWentDown(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
             if (options.ScreenFromWindow) Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
             else if ((Screen.Width, Screen.Height) != asked)
             {
@@ -278,10 +284,32 @@ public static class DesktopHost
                 }
             }
             else runtime.Step(dt);
+            // Nothing is left to show: a black window that stays open would only hide the error.
+            if (runtime.Scenes.LoadFailure != null) break;
             frames++;
             if (options.Frames is int n && frames >= n) break;
             if (options.StopWhen?.Invoke() == true) break;
         }
+    }
+
+    /// <summary>The longest the host sleeps between two looks at the window's events while it waits for a frame.</summary>
+    const double EventLookInterval = 0.001;
+
+    /// <summary>
+    /// Waits until <paramref name="due"/>, looking at the window's events about every millisecond so that a click or
+    /// a key tap between two frames is seen; returns when the frame after is due. A late frame starts the count anew
+    /// instead of hurrying the frames after it.
+    /// </summary>
+    static double WaitForFrame(Stopwatch clock, double due, double period)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        while (now < due)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(EventLookInterval, due - now)));
+            Input.DesktopInput.PollEvents();
+            now = clock.Elapsed.TotalSeconds;
+        }
+        return now - due > period ? now + period : due + period;
     }
 
     static void RequestQuit(PosixSignalContext context)

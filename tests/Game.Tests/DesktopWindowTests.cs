@@ -69,12 +69,13 @@ public class DesktopWindowTests
             Assert.True(code == 0, output);
             Assert.True(new FileInfo(shot).Length > 1000);
             Assert.Contains("the screenshot ended the run after 0 of 1 level(s) completed", output);
-            // The held aim line is drawn in its good green (brighter than any grass), rising from the knife in the lower half.
+            // The held aim line is drawn in its good blue-leaning green (no grass or sky is that colour), rising from
+            // the knife in the lower half.
             var (width, height, at) = PngPixels.Read(shot);
             int green = 0;
             for (int y = height / 2; y < height; y += 2)
                 for (int x = width / 4; x < width * 3 / 4; x += 2)
-                    if (at(x, y) is var (r, g, b) && g > 230 && r < 130 && b < 130) green++;
+                    if (at(x, y) is var (r, g, b) && g > 220 && b > 180 && r < 130) green++;
             Assert.True(green > 100, $"{green} pixels of the good aim line's green in the lower half");
 
             // A level lost before the screenshot's frame fails the run, as it does headless.
@@ -83,6 +84,40 @@ public class DesktopWindowTests
             Assert.Contains("B01 failed after 1 throw: ", output);
         }
         finally { File.Delete(shot); }
+    }
+
+    /// <summary>A copy of the built game with one data file cut short, as a failed copy or disk leaves it.</summary>
+    [WindowTheory]
+    [InlineData("Data/Palettes/Meadow.asset.json", 300)]
+    [InlineData("Scenes/Game.scene.json", 2000)]
+    [InlineData("Prefabs/Screens/GameScreen.template.json", 1500)] // read by the game's first component, not by the scene
+    public async Task A_data_file_the_game_cannot_start_without_stops_the_start_in_one_line_instead_of_a_black_window(string file, int keep)
+    {
+        var copy = Directory.CreateTempSubdirectory("arcblade-damaged-build-").FullName;
+        try
+        {
+            foreach (var from in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, from));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(from, to);
+            }
+            using (var cut = File.OpenWrite(Path.Combine(copy, "Assets", file))) cut.SetLength(keep);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(copy, "arcblade.dll"), "--frames", "120", "--data-dir", Path.Combine(copy, "data") })
+                start.ArgumentList.Add(a);
+            using var game = Process.Start(start)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(60_000), "the damaged build did not end");
+
+            Assert.Equal(1, game.ExitCode);
+            var output = await stdout + await stderr;
+            var errors = output.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
+            Assert.Contains(file + ": is not valid JSON (line ", Assert.Single(errors));
+            Assert.DoesNotContain("Exception", output);
+        }
+        finally { Directory.Delete(copy, recursive: true); }
     }
 
     [WindowTheory]
@@ -95,6 +130,7 @@ public class DesktopWindowTests
         {
             var (code, output) = RunArcblade(["--title-card", shot, "--size", size]);
             Assert.True(code == 0, output);
+            Assert.Equal($"arcblade: saved the title card {shot}", output.Trim());
             var (w, h, at) = PngPixels.Read(shot);
             Assert.Equal(size, $"{w}x{h}");
             Assert.Equal((27, 36, 51), at(2, 2)); // the night sky at the top

@@ -52,13 +52,10 @@ public class HeadlessExecutableTests
         else Directory.CreateDirectory(Path.Combine(dir, "settings.json"));
         try
         {
-            // A folder in place of the file cannot be read either, so that run saves nothing from the start and says
-            // so in a pop-up, which would hold up the autoplayer: it runs frames instead.
-            var (code, output) = dataDir != dir
-                ? DesktopWindowTests.RunArcblade(["--headless", "--autoplay", "1", "--data-dir", dataDir])
-                : DesktopWindowTests.RunArcblade(["--headless", "--frames", "30", "--data-dir", dataDir]);
+            // Neither folder can be used (one cannot be locked, the other's file cannot be read), so the run saves
+            // nothing from the start and says so in a pop-up, which would hold up the autoplayer: it runs frames.
+            var (code, output) = DesktopWindowTests.RunArcblade(["--headless", "--frames", "30", "--data-dir", dataDir]);
             Assert.True(code == 3, output);
-            if (dataDir != dir) Assert.Contains("B01 completed", output);
             Assert.Contains($"progress could not be saved to '{dataDir}'", output);
             Assert.DoesNotContain("Unhandled", output);
         }

@@ -4,9 +4,11 @@ using Arcblade.Engine;
 using VantorCore.SaveData;
 using VantorGameplay;
 
-// Damages a real save file of the game in every byte, several ways, and kills the game at random moments of an
-// autoplay run; then prints how many boots there were, how many crashed, how many changed the player's data
-// without a word, and how many completed levels were lost. It runs the built executable, one process per boot.
+// Damages a real save file of the game in every byte, several ways (the previous generation too), kills the game
+// at random moments of an autoplay run, damages its data files and replays and gives it folders it cannot use;
+// then prints how many boots there were, how many crashed or hung, how many left a black window, changed the
+// player's data without a word or played on values of two generations, and how many completed levels were lost.
+// It runs the built executable, one process per boot.
 
 var options = CampaignOptions.Parse(args);
 if (options == null) return 2;
@@ -18,8 +20,15 @@ try
 {
     if (options.Bytes) new ByteCampaign(options, work).Run();
     if (options.Kills > 0) new KillCampaign(options, work).Run();
+    if (options.Others)
+    {
+        new FolderCampaign(options, work).Run();
+        new DataFileCampaign(options, work).Run();
+        new ReplayCampaign(options, work).Run();
+    }
 }
 finally { Directory.Delete(work, recursive: true); }
+Totals.Print();
 return 0;
 
 sealed class CampaignOptions
@@ -31,6 +40,7 @@ sealed class CampaignOptions
     public double KillMin = 0.5, KillMax = 12;
     public int SaveLevels = 5;
     public bool Bytes = true;
+    public bool Others = true;
     public int Seed = 17;
 
     public static CampaignOptions? Parse(string[] args)
@@ -51,12 +61,14 @@ sealed class CampaignOptions
                 case "--save-levels": o.SaveLevels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--no-bytes": o.Bytes = false; break;
+                case "--no-others": o.Others = false; break;
                 default:
                     Console.Error.WriteLine("""
-                        usage: SaveCampaign [--exe PATH] [--jobs N] [--stride K] [--kills N] [--kill-min S] [--kill-max S] [--save-levels N] [--seed N] [--no-bytes]
+                        usage: SaveCampaign [--exe PATH] [--jobs N] [--stride K] [--kills N] [--kill-min S] [--kill-max S] [--save-levels N] [--seed N] [--no-bytes] [--no-others]
                           --exe PATH     the arcblade executable (default: the Release build in src/Arcblade/bin)
                           --stride K     damage every K-th byte (default 1: every byte)
                           --kills N      kill --autoplay 200 runs N times at random moments (default 100; 0: none)
+                          --no-others    leave out the folders, data files and replays
                         """);
                     return null;
             }
@@ -88,7 +100,11 @@ sealed record Boot(int ExitCode, string Output, bool Killed, bool Hung = false)
     public bool Reported => ExitCode != 0 || Output.Contains("error:", StringComparison.Ordinal) || Output.Contains("warning:", StringComparison.Ordinal);
     public int Completed => Output.Split('\n').Count(l => l.Contains(" completed: ", StringComparison.Ordinal));
 
-    public static Boot Run(string exe, IEnumerable<string> args, double? killAfterSeconds = null)
+    /// <summary>The most memory the process held, in bytes (sampled while it ran).</summary>
+    public long PeakMemory { get; init; }
+
+    /// <param name="hangAfterSeconds">How long a run may take before it counts as hung.</param>
+    public static Boot Run(string exe, IEnumerable<string> args, double? killAfterSeconds = null, double hangAfterSeconds = 120)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -96,14 +112,26 @@ sealed record Boot(int ExitCode, string Output, bool Killed, bool Hung = false)
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         bool killed = false;
-        int wait = killAfterSeconds is { } s ? (int)(s * 1000) : 120_000;
-        if (!p.WaitForExit(wait))
+        var limit = TimeSpan.FromSeconds(killAfterSeconds ?? hangAfterSeconds);
+        var watch = Stopwatch.StartNew();
+        long peak = 0;
+        while (!p.WaitForExit(50))
         {
+            try
+            {
+                p.Refresh();
+                peak = Math.Max(peak, p.PeakWorkingSet64);
+            }
+            catch (InvalidOperationException) { } // it ended between the two calls
+            if (watch.Elapsed < limit) continue;
             p.Kill(entireProcessTree: true); // SIGKILL: no quit, no flush
             killed = true;
             p.WaitForExit();
+            break;
         }
-        return new Boot(p.ExitCode, output.Result + errors.Result, killed, Hung: killed && killAfterSeconds == null);
+        var boot = new Boot(p.ExitCode, output.Result + errors.Result, killed, Hung: killed && killAfterSeconds == null) { PeakMemory = peak };
+        Totals.Count(boot);
+        return boot;
     }
 }
 
@@ -141,6 +169,19 @@ static class PlayerState
                && map.GetValueOrDefault(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL) is int level ? level : 0;
     }
 
+    /// <summary>
+    /// True when the level the folder starts on and the level it shows come from two generations: every completed
+    /// level moves both by one, from level index 0 shown as 1.
+    /// </summary>
+    public static bool Mixed(string dataDir)
+    {
+        var path = Path.Combine(dataDir, StoredSettings.FileName);
+        if (!File.Exists(path)) return false;
+        var values = StoredSettingsFile.Read(File.ReadAllBytes(path)).Values;
+        long shown = values.TryGetValue(GameManager.DISPLAY_LEVEL_KEY, out var d) && d.Kind == StoredKind.Int ? d.Int : 1;
+        return shown != Level(dataDir) + 1;
+    }
+
     public static bool Same(SortedDictionary<string, string> a, SortedDictionary<string, string> b) =>
         a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out var v) && v == p.Value);
 }
@@ -151,11 +192,11 @@ sealed class ByteCampaign(CampaignOptions options, string work)
 
     sealed class Tally
     {
-        public int Boots, Crashes, Silent, Reported, Unchanged, LevelsLost, MostLost;
+        public int Boots, Crashes, Silent, Reported, Unchanged, LevelsLost, MostLost, Mixed, Overwritten;
         public void Add(Tally t)
         {
             Boots += t.Boots; Crashes += t.Crashes; Silent += t.Silent; Reported += t.Reported; Unchanged += t.Unchanged;
-            LevelsLost += t.LevelsLost; MostLost = Math.Max(MostLost, t.MostLost);
+            LevelsLost += t.LevelsLost; MostLost = Math.Max(MostLost, t.MostLost); Mixed += t.Mixed; Overwritten += t.Overwritten;
         }
     }
 
@@ -172,10 +213,14 @@ sealed class ByteCampaign(CampaignOptions options, string work)
         Console.WriteLine();
         Console.WriteLine($"save: {main.Length} bytes after {options.SaveLevels} levels (level index {level}), previous generation: {(previous == null ? "none" : previous.Length + " bytes")}");
 
-        var cases = new List<(string Name, byte[] Bytes)> { ("byte order mark", [0xEF, 0xBB, 0xBF, .. main]) };
+        // The current file damaged (the previous one intact), or the previous one damaged (the current one intact).
+        var cases = new List<(string Name, byte[] Bytes, byte[]? Previous)> { ("byte order mark", [0xEF, 0xBB, 0xBF, .. main], previous) };
         foreach (var kind in Enum.GetValues<Kind>())
             for (int at = 0; at < main.Length; at += options.Stride)
-                cases.Add((kind.ToString(), Damage(main, kind, at)));
+                cases.Add((kind.ToString(), Damage(main, kind, at), previous));
+        if (previous != null)
+            for (int at = 0; at < previous.Length; at += options.Stride * 4)
+                cases.Add(("previous " + Kind.FlipLowBit, main, Damage(previous, Kind.FlipLowBit, at)));
 
         var tallies = new Dictionary<string, Tally>();
         var examples = new List<string>();
@@ -185,7 +230,7 @@ sealed class ByteCampaign(CampaignOptions options, string work)
             var dir = Path.Combine(work, "b" + i.ToString(CultureInfo.InvariantCulture));
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(Path.Combine(dir, StoredSettings.FileName), c.Bytes);
-            if (previous != null) File.WriteAllBytes(Path.Combine(dir, StoredSettings.FileName + StoredSettings.PreviousSuffix), previous);
+            if (c.Previous != null) File.WriteAllBytes(Path.Combine(dir, StoredSettings.FileName + StoredSettings.PreviousSuffix), c.Previous);
             var boot = Boot.Run(options.Executable, ["--headless", "--frames", "3", "--data-dir", dir]);
             var t = new Tally { Boots = 1 };
             bool same = PlayerState.Same(original, PlayerState.Read(dir));
@@ -195,26 +240,33 @@ sealed class ByteCampaign(CampaignOptions options, string work)
             else if (boot.Reported) t.Reported = 1;
             else t.Silent = 1;
             t.LevelsLost = t.MostLost = lost;
+            if (PlayerState.Mixed(dir)) t.Mixed = 1;
+            // A damaged file, the previous generation too, is kept aside under some name: never written over.
+            if (!c.Bytes.AsSpan().SequenceEqual(main) && !Kept(dir, c.Bytes) || c.Previous != previous && !Kept(dir, c.Previous!)) t.Overwritten = 1;
             lock (tallies)
             {
                 if (!tallies.TryGetValue(c.Name, out var sum)) tallies[c.Name] = sum = new Tally();
                 sum.Add(t);
-                if ((boot.Crashed || t.Silent == 1) && examples.Count < 5) examples.Add($"{c.Name} #{i}: exit {boot.ExitCode} {boot.Output.Split('\n').FirstOrDefault(l => l.Length > 0)}");
+                if ((boot.Crashed || t.Silent == 1 || t.Mixed == 1 || t.Overwritten == 1) && examples.Count < 5) examples.Add($"{c.Name} #{i}: exit {boot.ExitCode} {boot.Output.Split('\n').FirstOrDefault(l => l.Length > 0)}");
             }
             Directory.Delete(dir, recursive: true);
         });
 
-        Console.WriteLine($"{"damage",-16} {"boots",6} {"crashes",8} {"silent",7} {"reported",9} {"same",6} {"levels lost",12} {"most in one",12}");
+        Console.WriteLine($"{"damage",-20} {"boots",6} {"crashes",8} {"silent",7} {"reported",9} {"same",6} {"levels lost",12} {"most in one",12} {"mixed",6} {"overwritten",12}");
         var total = new Tally();
         foreach (var (name, t) in tallies.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            Console.WriteLine($"{name,-16} {t.Boots,6} {t.Crashes,8} {t.Silent,7} {t.Reported,9} {t.Unchanged,6} {t.LevelsLost,12} {t.MostLost,12}");
+            Console.WriteLine($"{name,-20} {t.Boots,6} {t.Crashes,8} {t.Silent,7} {t.Reported,9} {t.Unchanged,6} {t.LevelsLost,12} {t.MostLost,12} {t.Mixed,6} {t.Overwritten,12}");
             total.Add(t);
         }
-        Console.WriteLine($"{"all",-16} {total.Boots,6} {total.Crashes,8} {total.Silent,7} {total.Reported,9} {total.Unchanged,6} {total.LevelsLost,12} {total.MostLost,12}");
+        Console.WriteLine($"{"all",-20} {total.Boots,6} {total.Crashes,8} {total.Silent,7} {total.Reported,9} {total.Unchanged,6} {total.LevelsLost,12} {total.MostLost,12} {total.Mixed,6} {total.Overwritten,12}");
+        Totals.Add(silent: total.Silent, mixed: total.Mixed);
         Console.WriteLine($"({watch.Elapsed.TotalSeconds:0} s)");
         foreach (var e in examples) Console.WriteLine("  e.g. " + e);
     }
+
+    static bool Kept(string dir, byte[] bytes) =>
+        Directory.EnumerateFiles(dir).Any(f => new FileInfo(f).Length == bytes.Length && File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes));
 
     static byte[] Damage(byte[] good, Kind kind, int at)
     {
@@ -250,8 +302,9 @@ sealed class KillCampaign(CampaignOptions options, string work)
                 myLost += gone;
                 myMost = Math.Max(myMost, gone);
             }
-            // The folder as the kills left it must still start the game.
+            // The folder as the kills left it must still start the game, on one generation's level.
             var check = Boot.Run(options.Executable, ["--headless", "--frames", "3", "--data-dir", dir]);
+            if (PlayerState.Mixed(dir)) Totals.Add(mixed: 1);
             lock (this)
             {
                 boots += myBoots + 1;

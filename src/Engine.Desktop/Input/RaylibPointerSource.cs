@@ -1,4 +1,3 @@
-using System.Numerics;
 using Arcblade.Engine.Input;
 using Raylib_cs;
 
@@ -6,9 +5,8 @@ namespace Arcblade.Engine.Desktop.Input;
 
 /// <summary>
 /// The mouse as the primary pointer (left button), and Escape as the device back key. Raylib reports the mouse
-/// from the window's top left with y down; the pointer's origin is the bottom left with y up.
-/// A press and release that both happen between two frames do not reach Raylib's button state, so such a tap
-/// (shorter than one frame) is not seen; a real click lasts several frames.
+/// from the window's top left with y down; the pointer's origin is the bottom left with y up. The edges come from
+/// <see cref="DesktopInput"/>, which keeps a click or a key tap shorter than a frame.
 /// </summary>
 public sealed class RaylibPointerSource : IPointerSource
 {
@@ -22,16 +20,11 @@ public sealed class RaylibPointerSource : IPointerSource
             Raylib.SetExitKey(KeyboardKey.Null);
             _escapeFreed = true;
         }
-        int height = Raylib.GetScreenHeight();
-        var mouse = Raylib.GetMousePosition();
-        var position = new Vector2(mouse.X, height - mouse.Y);
+        DesktopInput.Look();
         sample.Present = true;
-        sample.Position = position;
+        sample.Position = DesktopInput.MousePosition();
         sample.Held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        sample.WentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        sample.WentUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (sample.WentDown) sample.DownPosition = position;
-        if (sample.WentUp) sample.UpPosition = position;
-        sample.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        DesktopInput.Mouse.Drain(ref sample);
+        sample.BackPressed = DesktopInput.KeyWentDown(KeyboardKey.Escape);
     }
 }

@@ -155,6 +155,25 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        DrawSeeThrough(pass.SeeThroughList);
+    }
+
+    /// <summary>
+    /// See-through meshes come last and write no depth, so everything behind them shows: each as its opacity's share
+    /// of its colour, then its outline (the edges of its faces) in the dark wire colour, a little stronger.
+    /// </summary>
+    void DrawSeeThrough(List<MeshRenderer> meshes)
+    {
+        if (meshes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawMeshes(meshes, wire: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableWireMode();
+        DrawMeshes(meshes, wire: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableWireMode();
+        Rlgl.EnableDepthMask();
     }
 
     void DrawDebug(Runtime runtime, DrawList list, CameraPass pass)
@@ -190,6 +209,12 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
             emission = EngineColor.Black;
             shimmer = 1f;
             lit = false;
+        }
+        if (renderer.IsSeeThrough)
+        {
+            // The outline stays readable when the body has all but gone.
+            float opacity = renderer.Opacity;
+            color = color.WithAlpha(color.A * (wire ? MathF.Min(1f, 0.35f + 2f * opacity) : opacity));
         }
         var model = renderer.Transform.LocalToWorld;
         var (boundsMin, boundsMax) = shimmer < 1f ? WorldBounds(mesh, model) : (mesh.BoundsMin, mesh.BoundsMax);

@@ -9,6 +9,8 @@ namespace Arcblade.Engine.Audio;
 /// file is named after the sound and a hash of the recipe's bytes and of the synthesiser's build, so a changed
 /// recipe or a new build of the game renders again; the samples are kept exactly (32-bit floats), so a kept clip
 /// sounds the same as a fresh one. Any problem with the folder only costs the render: the sound is never lost.
+/// The cache never takes the room the player's progress needs: on a disk with less than <see cref="KeepFreeBytes"/>
+/// free, sounds are rendered in memory only, and the ones kept before are given up.
 /// </summary>
 internal static class RenderedSoundCache
 {
@@ -17,16 +19,53 @@ internal static class RenderedSoundCache
     const int HeaderSize = 8 + 4 + 4 + 4;
     static readonly byte[] s_build = typeof(SoundSynthesizer).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
 
+    /// <summary>The free space the cache leaves on its disk, for the stored settings and their generations.</summary>
+    public const long KeepFreeBytes = 16L * 1024 * 1024;
+
     public static AudioClip LoadOrRender(string recipePath, string? directory)
     {
         if (directory == null) return SoundSynthesizer.Load(recipePath);
         var recipe = File.ReadAllBytes(recipePath);
         string name = AudioClipFile.ClipName(recipePath);
         string kept = Path.Combine(directory, $"{name}.{Hash(recipe)}{Extension}");
-        if (TryRead(kept, name) is { } clip) return clip;
-        clip = SoundSynthesizer.Render(SoundSynthesizer.Parse(System.Text.Encoding.UTF8.GetString(recipe), recipePath), name, recipePath);
-        TryWrite(directory, kept, name, clip);
+        bool room = HasRoom(directory, recipe.Length);
+        if (!room) GiveUpKept(directory, name);
+        else if (TryRead(kept, name) is { } read) return read;
+        var clip = SoundSynthesizer.Render(SoundSynthesizer.Parse(System.Text.Encoding.UTF8.GetString(recipe), recipePath), name, recipePath);
+        // The room is looked at again with the render's size: a long piece of music is megabytes.
+        if (room && HasRoom(directory, HeaderSize + clip.Samples.Length * 4L)) TryWrite(directory, kept, name, clip);
         return clip;
+    }
+
+    /// <summary>Whether writing <paramref name="bytes"/> more leaves <see cref="KeepFreeBytes"/> free; said once when it does not.</summary>
+    static bool HasRoom(string directory, long bytes)
+    {
+        long free;
+        try { free = new DriveInfo(NearestExisting(directory)).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return true; } // the write says what is wrong
+        if (free - bytes >= KeepFreeBytes) return true;
+        Log.Once("sound-cache-room:" + directory, LogLevel.Warning,
+            $"The disk of '{directory}' has {free / 1024} KB free: sounds are rendered at every start rather than kept there, " +
+            "so that the room stays for the progress.");
+        return false;
+    }
+
+    static string NearestExisting(string directory)
+    {
+        var dir = Path.GetFullPath(directory);
+        while (!Directory.Exists(dir) && Path.GetDirectoryName(dir) is { } parent) dir = parent;
+        return dir;
+    }
+
+    /// <summary>Removes what was kept of <paramref name="name"/>: the room is worth more to the progress than the render.</summary>
+    static void GiveUpKept(string directory, string name)
+    {
+        try
+        {
+            if (!Directory.Exists(directory)) return;
+            foreach (var old in Directory.GetFiles(directory, name + ".*" + Extension)) DataFolder.DeleteQuietly(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The first 16 hex digits of SHA-256 over the synthesiser's build and the recipe's bytes.</summary>

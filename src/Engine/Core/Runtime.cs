@@ -49,7 +49,12 @@ public sealed partial class Runtime : IDisposable
         Scenes.AddSource(new Data.SceneFileSource());
         Routines = new RoutineScheduler(this);
         Log.ResetOnce();
-        try { Layers = LayerTable.Load(Options.AssetsRoot); }
+        IReadOnlyList<string[]> keptTogether;
+        try
+        {
+            Layers = LayerTable.Load(Options.AssetsRoot);
+            keptTogether = StoredSettingsGroups.Load(Options.AssetsRoot);
+        }
         catch
         {
             // A run that never started must not stay current, or no later run could start.
@@ -57,7 +62,7 @@ public sealed partial class Runtime : IDisposable
             throw;
         }
         // Last, so that nothing after it can fail and leave the data folder locked by a run that never started.
-        Settings = new StoredSettings(Options.DataDirectory);
+        Settings = new StoredSettings(Options.DataDirectory, keptTogether);
     }
 
     /// <summary>The running runtime, or null between runs.</summary>

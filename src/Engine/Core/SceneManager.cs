@@ -81,9 +81,27 @@ public sealed class SceneManager
         foreach (var scene in _loaded) UnloadAsync(scene);
         _pendingLoads.Add(name);
         _replaceActive = true;
+        _replacing = name;
     }
 
     bool _replaceActive;
+    string? _replacing;
+
+    /// <summary>
+    /// Why the scene last asked for with <see cref="Load"/> could not be built (logged as well); null while none
+    /// failed. Everything else was unloaded for it, so nothing is left to play: a host ends the run.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
+    /// <summary>
+    /// Says that the scene loaded now cannot be played after all: something it needs at its start (a file its
+    /// first screen is built from) could not be read. Logged, and a host ends the run as for <see cref="LoadFailure"/>.
+    /// </summary>
+    public void FailActiveScene(string why)
+    {
+        LoadFailure ??= $"Scene '{ActiveScene.Name}' cannot start: {why}";
+        Log.Error(LoadFailure);
+    }
 
     public void ReloadActive() => Load(ActiveScene.Name);
 
@@ -128,8 +146,15 @@ public sealed class SceneManager
         foreach (var name in names)
         {
             // A broken scene file must not take the frame down with it: it is reported and the game goes on.
+            bool replacing = name == _replacing;
+            if (replacing) _replacing = null;
             try { Create(name); }
-            catch (Exception e) { Log.Error($"Scene '{name}' could not be loaded: {e.Message}"); }
+            catch (Exception e)
+            {
+                string failure = $"Scene '{name}' could not be loaded: {e.Message}";
+                if (replacing) LoadFailure = failure;
+                Log.Error(failure);
+            }
         }
     }
 

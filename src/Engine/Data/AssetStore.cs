@@ -75,9 +75,22 @@ internal sealed class AssetStore
         if (!File.Exists(full)) throw new DataException(file, null, null, null, $"no scene named '{name}'");
         using var doc = DataJson.Parse(full, file);
         var scene = new FileCompiler(this, file).CompileScene(doc.RootElement);
+        int objects = 0;
+        foreach (var root in scene.Roots) objects = CountObjects(root, objects);
         _scenes[name] = scene;
         return scene;
+
+        int CountObjects(ObjectNode node, int counted)
+        {
+            counted = node.Template != null ? CountObjects(node.Template.Root, counted) : counted + 1;
+            if (counted > Assets.MaxObjectsPerScene)
+                throw new DataException(file, null, null, null,
+                    $"it makes more than {Assets.MaxObjectsPerScene} objects (those of its templates counted); a scene may make at most {Assets.MaxObjectsPerScene}");
+            foreach (var child in node.Children) counted = CountObjects(child, counted);
+            return counted;
+        }
     }
+
 
     public ObjectTemplate LoadTemplate(string path, Site? from)
     {

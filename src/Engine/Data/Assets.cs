@@ -10,6 +10,13 @@ namespace Arcblade.Engine;
 public static class Assets
 {
     /// <summary>
+    /// The most objects one scene file may make, its templates' objects counted; a larger one is refused when it
+    /// is read. Every level stays under a tenth of it (a test holds them to that): a file far beyond is damaged or
+    /// made by mistake, and building it would take all the memory there is.
+    /// </summary>
+    public const int MaxObjectsPerScene = 20_000;
+
+    /// <summary>
     /// Loads an asset: <see cref="ObjectTemplate"/>; a <see cref="DataAsset"/> type; <see cref="SceneObject"/> or a
     /// component type for a template's own (never awake) object or its component; or a registered kind.
     /// Throws <see cref="DataException"/> naming the file when it is missing, refused or wrong.

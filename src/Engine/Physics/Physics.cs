@@ -40,6 +40,16 @@ public static class Physics
         return PhysicsWorld.ComputePenetration(a, positionA, rotationA, b, positionB, rotationB, out direction, out distance);
     }
 
+    /// <summary>
+    /// How far <paramref name="point"/> is from the surface of <paramref name="collider"/> as it stands now (with its
+    /// centre, size and its object's scale); 0 when the point is inside. Infinity for a collider without a shape.
+    /// </summary>
+    public static float DistanceTo(Collider collider, Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        return PhysicsWorld.DistanceTo(collider, point);
+    }
+
     /// <summary>Moves static and kinematic colliders to their transforms now, rather than at the next fixed step.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
 }

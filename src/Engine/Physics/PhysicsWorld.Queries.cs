@@ -51,4 +51,21 @@ internal sealed partial class PhysicsWorld
         distance = penetration;
         return true;
     }
+
+    /// <summary>How far <paramref name="point"/> is from collider <paramref name="collider"/> where it stands now; 0 inside it.</summary>
+    public static float DistanceTo(Collider collider, Vector3 point)
+    {
+        if (!collider.TryBuildGeometry(Vector3.Zero, Quaternion.Identity, collider.Transform.LossyScale, out var shape)) return float.PositiveInfinity;
+        JQuaternion q = Quaternion.Normalize(collider.Transform.Rotation), identity = JQuaternion.Identity;
+        JVector at = collider.Transform.Position, p = point;
+        var dot = default(PointSupport);
+        return NarrowPhase.Distance(shape, dot, q, identity, at, p, out _, out _, out _, out float distance) ? distance : 0f;
+    }
+
+    /// <summary>A point as a shape, for distance queries.</summary>
+    readonly struct PointSupport : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) => result = JVector.Zero;
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
 }

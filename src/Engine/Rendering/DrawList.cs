@@ -2,20 +2,27 @@ using System.Numerics;
 
 namespace Arcblade.Engine.Rendering;
 
-/// <summary>What one camera draws this frame: its viewport and the renderers it sees, meshes apart from ribbons.</summary>
+/// <summary>
+/// What one camera draws this frame: its viewport and the renderers it sees, solid meshes apart from see-through
+/// ones (<see cref="Renderer.Opacity"/> below 1) and from ribbons.
+/// </summary>
 public sealed class CameraPass
 {
     internal readonly List<MeshRenderer> MeshList = new();
+    internal readonly List<MeshRenderer> SeeThroughList = new();
     internal readonly List<RibbonRenderer> RibbonList = new();
 
     public Camera Camera { get; internal set; } = null!;
     public Rect PixelRect { get; internal set; }
+    /// <summary>The solid meshes.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => MeshList;
+    /// <summary>The meshes drawn see-through this frame, after the solid ones and the ribbons.</summary>
+    public IReadOnlyList<MeshRenderer> SeeThroughMeshes => SeeThroughList;
     public IReadOnlyList<RibbonRenderer> Ribbons => RibbonList;
 
     public bool Contains(Renderer renderer) => renderer switch
     {
-        MeshRenderer m => MeshList.Contains(m),
+        MeshRenderer m => MeshList.Contains(m) || SeeThroughList.Contains(m),
         RibbonRenderer r => RibbonList.Contains(r),
         _ => false,
     };
@@ -25,6 +32,7 @@ public sealed class CameraPass
         Camera = camera;
         PixelRect = camera.PixelRect;
         MeshList.Clear();
+        SeeThroughList.Clear();
         RibbonList.Clear();
     }
 }

@@ -25,6 +25,8 @@ internal sealed class RenderWorld
     public DrawList DrawList { get; } = new();
     public IReadOnlyList<Camera> Cameras => _cameras;
     public int RendererCount => _renderers.Count;
+    /// <summary>The enabled renderers on active objects, in no particular order.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public Camera? MainCamera
     {
@@ -98,7 +100,7 @@ internal sealed class RenderWorld
             foreach (var renderer in _renderers)
             {
                 if (!camera.DrawsLayer(renderer.SceneObject.Layer) || !renderer.HasContent) continue;
-                if (renderer is MeshRenderer mesh) pass.MeshList.Add(mesh);
+                if (renderer is MeshRenderer mesh) (mesh.IsSeeThrough ? pass.SeeThroughList : pass.MeshList).Add(mesh);
                 else if (renderer is RibbonRenderer ribbon) pass.RibbonList.Add(ribbon);
             }
         }

@@ -8,6 +8,7 @@ public abstract class Renderer : Behaviour
 {
     Material? _material;
     bool _ownsMaterial;
+    float _opacity = 1f;
 
     internal int WorldSlot = -1;
 
@@ -43,6 +44,21 @@ public abstract class Renderer : Behaviour
             _ownsMaterial = true;
         }
     }
+
+    /// <summary>
+    /// How solid the renderer is drawn, from 0 to 1. At 1 (the default) it is drawn as its material says. Below 1 it
+    /// is see-through: drawn after the solid renderers as that share of its colour over what is behind it, with its
+    /// outline, hiding nothing; the draw list keeps it apart (<see cref="CameraPass.SeeThroughMeshes"/>), so
+    /// anything that batches solid renderers leaves it out while it is so. Its material is not touched.
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>True while the renderer is drawn see-through (<see cref="Opacity"/> below 1).</summary>
+    public bool IsSeeThrough => _opacity < 1f;
 
     /// <summary>The shader a material made for this renderer starts with.</summary>
     protected virtual string DefaultShaderName => Material.LitShader;

@@ -33,8 +33,13 @@ public static class ReplayFile
     public const string Magic = "arcblade-replay";
     /// <summary>The largest file read: far more than <see cref="Replay.MaxFrames"/> frames need, so memory stays bounded.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
-    /// <summary>The largest stored settings file a replay carries.</summary>
-    public const int MaxSettingsBytes = 4 * 1024 * 1024;
+    /// <summary>The largest stored settings file a replay carries (a real one is a few kilobytes).</summary>
+    public const int MaxSettingsBytes = 1024 * 1024;
+    /// <summary>
+    /// The longest line read, in bytes: the settings line, in base64, and a little. Every other line is far shorter.
+    /// A file is read a line at a time, so a longer line is refused having held no more than this.
+    /// </summary>
+    public const int MaxLineBytes = (MaxSettingsBytes + 2) / 3 * 4 + 64;
     /// <summary>The longest frame time accepted, in seconds (a frame of a window held still for an hour).</summary>
     public const float MaxFrameTime = 3600f;
     /// <summary>How far outside the screen a recorded position may lie, in screen sizes (a mouse leaves the window).</summary>
@@ -107,20 +112,19 @@ public static class ReplayFile
     public static Replay Read(string path)
     {
         string name = Path.GetFileName(path);
-        byte[] bytes;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new ReplayFormatException($"replay '{path}' does not exist");
             if (info.Length > MaxFileBytes)
                 throw new ReplayFormatException($"replay '{name}' is {info.Length} bytes; a replay file is at most {MaxFileBytes / (1024 * 1024)} MB");
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            return Parse(stream, name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFormatException($"replay '{path}' cannot be read: {e.Message}");
         }
-        return Parse(bytes, name);
     }
 
     /// <summary>Reads a replay from its bytes; <paramref name="name"/> names it in messages.</summary>
@@ -128,21 +132,93 @@ public static class ReplayFile
     {
         if (bytes.Length > MaxFileBytes)
             throw new ReplayFormatException($"replay '{name}' is {bytes.Length} bytes; a replay file is at most {MaxFileBytes / (1024 * 1024)} MB");
-        var magic = Encoding.ASCII.GetBytes(Magic + " ");
-        if (!bytes.StartsWith(magic))
-            throw new ReplayFormatException($"'{name}' is not an Arcblade replay: it does not begin with '{Magic}'");
-        string text;
-        try { text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
-        catch (DecoderFallbackException e)
-        {
-            throw new ReplayFormatException($"replay '{name}' is damaged: byte {e.Index} is not text");
-        }
-        return new Parser(text, name).Run();
+        using var stream = new MemoryStream(bytes.ToArray(), writable: false);
+        return Parse(stream, name);
     }
 
-    sealed class Parser(string text, string name)
+    static Replay Parse(Stream stream, string name)
     {
-        int _pos, _line;
+        var lines = new LineReader(stream);
+        if (!lines.StartsWith(Encoding.ASCII.GetBytes(Magic + " ")))
+            throw new ReplayFormatException($"'{name}' is not an Arcblade replay: it does not begin with '{Magic}'");
+        return new Parser(lines, name).Run();
+    }
+
+    /// <summary>
+    /// The lines of a stream, read through a buffer that grows no larger than <see cref="MaxLineBytes"/>: a file
+    /// that is one enormous line costs that much memory, not the file's size several times over.
+    /// </summary>
+    sealed class LineReader(Stream stream)
+    {
+        byte[] _buffer = new byte[64 * 1024];
+        int _start, _end;
+        bool _ended;
+
+        public bool StartsWith(ReadOnlySpan<byte> prefix)
+        {
+            while (_end - _start < prefix.Length && Fill()) { }
+            return _buffer.AsSpan(_start, _end - _start).StartsWith(prefix);
+        }
+
+        /// <summary>
+        /// The next line without its newline; false at the end. <paramref name="cut"/>: the last line has no newline.
+        /// <paramref name="tooLong"/>: the line is longer than <see cref="MaxLineBytes"/> (nothing of it is returned).
+        /// </summary>
+        public bool Next(out ReadOnlySpan<byte> line, out bool cut, out bool tooLong)
+        {
+            line = default;
+            cut = tooLong = false;
+            int searched = 0;
+            while (true)
+            {
+                int newline = _buffer.AsSpan(_start + searched, _end - _start - searched).IndexOf((byte)'\n');
+                if (newline >= 0)
+                {
+                    int length = searched + newline;
+                    line = _buffer.AsSpan(_start, length);
+                    _start += length + 1;
+                    tooLong = length > MaxLineBytes;
+                    return true;
+                }
+                searched = _end - _start;
+                if (searched > MaxLineBytes)
+                {
+                    tooLong = true;
+                    return true;
+                }
+                if (!Fill())
+                {
+                    if (_end == _start) return false;
+                    line = _buffer.AsSpan(_start, _end - _start);
+                    _start = _end;
+                    cut = true;
+                    return true;
+                }
+            }
+        }
+
+        /// <summary>Reads more of the stream behind what is buffered; false when it has ended.</summary>
+        bool Fill()
+        {
+            if (_ended) return false;
+            if (_start > 0)
+            {
+                _buffer.AsSpan(_start, _end - _start).CopyTo(_buffer);
+                _end -= _start;
+                _start = 0;
+            }
+            if (_end == _buffer.Length) Array.Resize(ref _buffer, Math.Min(_buffer.Length * 2, MaxLineBytes + 2));
+            int read = stream.Read(_buffer, _end, _buffer.Length - _end);
+            if (read == 0) _ended = true;
+            _end += read;
+            return read > 0;
+        }
+    }
+
+    sealed class Parser(LineReader lines, string name)
+    {
+        static readonly UTF8Encoding s_strict = new(false, throwOnInvalidBytes: true);
+        int _line;
         string[] _words = [];
 
         public Replay Run()
@@ -301,21 +377,23 @@ public static class ReplayFile
         /// <summary>Moves to the next line; false at the end of the text.</summary>
         bool Next(string? what)
         {
-            if (_pos >= text.Length)
+            if (!lines.Next(out var bytes, out bool cut, out bool tooLong))
             {
                 if (what != null && _line == 0) throw new ReplayFormatException($"replay '{name}' is empty");
                 return false;
             }
-            int end = text.IndexOf('\n', _pos);
-            bool cut = end < 0;
-            if (cut) end = text.Length;
-            var line = text.AsSpan(_pos, end - _pos).TrimEnd('\r');
-            _pos = end + 1;
             _line++;
+            if (tooLong) throw Error($"the line is longer than the {MaxLineBytes} bytes a replay line may hold");
+            string line;
+            try { line = s_strict.GetString(bytes.TrimEnd((byte)'\r')); }
+            catch (DecoderFallbackException e)
+            {
+                throw Error($"the line is damaged: its byte {e.Index + 1} is not text");
+            }
             // Every line ends in a newline; a last line without one was cut off while being written or copied.
-            if (cut && !line.SequenceEqual("end"))
+            if (cut && line != "end")
                 throw new ReplayFormatException($"replay '{name}' is truncated: line {_line} is cut off before its end");
-            _words = line.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            _words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (_words.Length == 0) throw Error("an empty line");
             return true;
         }

@@ -48,6 +48,23 @@ static class DataFolder
         }
     }
 
+    /// <summary>
+    /// What keeps <paramref name="path"/> from being used as a folder when it is not one (it is a file, or a symbolic
+    /// link that leads nowhere); null when it is a folder or nothing is there yet.
+    /// </summary>
+    public static string? NotAFolder(string path)
+    {
+        var info = new DirectoryInfo(path);
+        if (info.LinkTarget != null)
+        {
+            FileSystemInfo? target;
+            try { target = info.ResolveLinkTarget(returnFinalTarget: true); }
+            catch (IOException) { target = null; }
+            if (target == null || !target.Exists) return "is a symbolic link that leads nowhere (a loop, or a target that is gone)";
+        }
+        return File.Exists(path) && !System.IO.Directory.Exists(path) ? "is a file, not a folder" : null;
+    }
+
     public static void DeleteQuietly(string path)
     {
         try { File.Delete(path); }

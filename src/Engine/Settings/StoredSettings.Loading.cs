@@ -1,8 +1,9 @@
 namespace Arcblade.Engine;
 
 // Reading the store at the start of a run. The newest whole generation wins; a damaged file gives up only the
-// values that fail their checks, and those come from the previous generation. Every damaged or unreadable file
-// is kept (moved aside under a name never used before, or left in place), never overwritten.
+// values that fail their checks, and those come from the previous generation, together with the values kept
+// together with them (see KeptTogether). Every damaged or unreadable file, the previous generation too, is kept
+// (moved aside under a name never used before, or left in place), never overwritten.
 public sealed partial class StoredSettings
 {
     void Load()
@@ -37,6 +38,8 @@ public sealed partial class StoredSettings
         {
             Take(contents);
             _lastGood = bytes;
+            // The next save replaces the previous generation with this one: a damaged one is kept aside first.
+            if (_savingOff == null) ReadPrevious(out _);
             return;
         }
 
@@ -45,16 +48,18 @@ public sealed partial class StoredSettings
         var older = contents.NothingMissing ? null : ReadPrevious(out olderBytes);
         Take(contents);
         int taken = 0;
+        string together = "";
         if (older != null)
         {
             foreach (var (key, value) in older.Values)
                 if (_values.TryAdd(key, value)) taken++;
+            together = TakeGroupsFrom(contents, older);
             _lastGood = older.Whole ? olderBytes : null;
         }
         string recovery = contents.NothingMissing
             ? $"all {contents.Values.Count} of its values passed their checks, so nothing is lost"
             : $"{contents.Values.Count} of its values passed their checks and {taken} were taken from the previous copy " +
-              (older == null ? "(there is none)" : $"'{PreviousPath}'");
+              (older == null ? "(there is none)" : $"'{PreviousPath}'") + together;
         Log.Once("stored-settings-damaged", LogLevel.Error,
             $"Stored settings in '{path}' are damaged ({contents.Damage}); {kept}; {recovery}.");
         // Write the recovered values at once, so that a kill now does not lose them too.
@@ -85,12 +90,42 @@ public sealed partial class StoredSettings
         }
     }
 
+    /// <summary>
+    /// Values that change in one save and mean something only together (a level and the level shown): when one
+    /// of them is missing from the damaged file and the previous generation has it, the whole group comes from the
+    /// previous generation, so that no mix of two generations is played on. Says which groups did.
+    /// </summary>
+    string TakeGroupsFrom(StoredFileContents damaged, StoredFileContents older)
+    {
+        var taken = new List<string>();
+        foreach (var group in KeptTogether)
+        {
+            bool lost = false;
+            foreach (var key in group) lost |= !damaged.Values.ContainsKey(key) && older.Values.ContainsKey(key);
+            if (!lost) continue;
+            foreach (var key in group)
+            {
+                if (older.Values.TryGetValue(key, out var value)) _values[key] = value;
+                else _values.Remove(key);
+            }
+            taken.Add(string.Join(", ", group));
+        }
+        return taken.Count == 0 ? "" : $"; these belong together and all come from the previous copy: {string.Join("; ", taken)}";
+    }
+
+    /// <summary>The previous generation; a damaged one is kept aside (its values that pass their checks still count).</summary>
     StoredFileContents? ReadPrevious(out byte[]? bytes)
     {
         bytes = TryReadFile(PreviousPath!, out string? error);
         if (error != null)
             Log.Once("stored-settings-previous-unreadable", LogLevel.Warning, $"The previous copy '{PreviousPath}' could not be read ({error}).");
-        return bytes == null ? null : StoredSettingsFile.Read(bytes);
+        if (bytes == null) return null;
+        var contents = StoredSettingsFile.Read(bytes);
+        if (!contents.Whole)
+            Log.Once("stored-settings-previous-damaged", LogLevel.Error,
+                $"The previous copy '{PreviousPath}' is damaged ({contents.Damage}); {KeepAside(PreviousPath!)}; " +
+                $"{contents.Values.Count} of its values passed their checks.");
+        return contents;
     }
 
     void Take(StoredFileContents? contents)

@@ -38,9 +38,11 @@ public sealed partial class StoredSettings : IDisposable
     byte[]? _lastGood;
 
     /// <param name="directory">The data directory; null keeps everything in memory.</param>
-    public StoredSettings(string? directory)
+    /// <param name="keptTogether">Groups of keys that a damaged file recovers from one generation (see <see cref="KeptTogether"/>).</param>
+    public StoredSettings(string? directory, IReadOnlyList<string[]>? keptTogether = null)
     {
         Directory = directory;
+        KeptTogether = keptTogether ?? [];
         if (directory == null) return;
         TakeFolder();
         Load();
@@ -64,6 +66,9 @@ public sealed partial class StoredSettings : IDisposable
     }
 
     public string? Directory { get; }
+
+    /// <summary>Groups of keys that change in one save and are recovered from one generation when a file is damaged.</summary>
+    public IReadOnlyList<string[]> KeptTogether { get; }
     public string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
     public string? PreviousPath => FilePath == null ? null : FilePath + PreviousSuffix;
     public int Count => _values.Count;
@@ -74,8 +79,24 @@ public sealed partial class StoredSettings : IDisposable
     /// <summary>True when another copy of the game owns the data folder: the reason saving is off that a player can fix.</summary>
     public bool FolderInUse { get; private set; }
 
+    /// <summary>True when the data folder could not be locked for another reason (read-only, not a folder): saving is off.</summary>
+    public bool LockFailed { get; private set; }
+
     /// <summary>True when values changed since the last successful write: at the end of a run, progress that was not saved.</summary>
-    public bool HasUnsavedChanges => Directory != null && _changes != Volatile.Read(ref _writtenChanges);
+    public bool HasUnsavedChanges => Directory != null && !InMemoryOnly && _changes != Volatile.Read(ref _writtenChanges);
+
+    /// <summary>True once <see cref="KeepInMemory"/> was called: nothing of this run goes to the disk.</summary>
+    public bool InMemoryOnly { get; private set; }
+
+    /// <summary>
+    /// From now on nothing is written: for a run on a throwaway copy of a data folder (a replay), where every
+    /// pause's flush would cost the disk's syncs and keep nothing anyone reads. The values read stay.
+    /// </summary>
+    public void KeepInMemory()
+    {
+        WaitForWrites();
+        InMemoryOnly = true;
+    }
 
     /// <summary>True when the newest write that finished could not be written (logged with the reason); false once one succeeds.</summary>
     public bool LastWriteFailed => _lastWriteFailed;
@@ -176,7 +197,7 @@ public sealed partial class StoredSettings : IDisposable
         string temp = path + tag, previousTemp = PreviousPath + tag;
         try
         {
-            if (File.Exists(Directory)) throw new IOException($"the data folder '{Directory}' is a file, not a folder.");
+            if (DataFolder.NotAFolder(Directory!) is { } notAFolder) throw new IOException($"the data folder '{Directory}' {notAFolder}.");
             if (System.IO.Directory.Exists(path)) throw new IOException($"'{path}' is a folder, not a file.");
             System.IO.Directory.CreateDirectory(Directory!);
             DataFolder.WriteSynced(temp, bytes);
@@ -241,7 +262,12 @@ public sealed partial class StoredSettings : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // Writes will fail for the same reason and say so; reading may still work.
+            // Without the lock nothing tells this copy from a second one, so it must not write either; reading may still work.
+            _savingOff = DataFolder.NotAFolder(Directory!) is { } notAFolder
+                ? $"the data folder '{Directory}' {notAFolder}"
+                : $"the data folder '{Directory}' cannot be locked ({e.Message})";
+            LockFailed = true;
+            Log.Error($"Stored settings: {_savingOff}; this copy plays without saving.");
         }
         if (_lock != null) DeleteStaleTemporaries();
     }

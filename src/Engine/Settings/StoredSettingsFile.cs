@@ -115,7 +115,12 @@ public static class StoredSettingsFile
                 return false;
             }
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
-                return TryReadUnchecked(root, result);
+            {
+                // A file with checks whose header lost its format is damaged, not an older file: its lines still check.
+                if (!root.TryGetProperty("entries", out _) && !root.TryGetProperty("checksum", out _)) return TryReadUnchecked(root, result);
+                result.Damage = "its header has no format";
+                return false;
+            }
 
             if (!format.TryGetInt32(out int f) || f != Format)
             {

@@ -17,6 +17,8 @@ public sealed partial class Bootstrap
         "The game is already open in another window, so progress made here is not saved. Close this one and play in the other.";
     public const string SAVING_OFF_FILE_KEPT =
         "Your saved progress could not be read, so it is kept as it is and this session is not saved.";
+    public const string SAVING_OFF_FOLDER_LOCKED =
+        "The game's save folder cannot be used, so progress made in this session is not saved.";
 
     protected override void Start()
     {
@@ -24,7 +26,8 @@ public sealed partial class Bootstrap
         var settings = SceneObject.Runtime.Settings;
         // Saving off is something a player must know before playing, not find out after.
         if (settings.SavingOffReason != null)
-            Vantor.ShowPopUpInfo(null, settings.FolderInUse ? SAVING_OFF_FOLDER_IN_USE : SAVING_OFF_FILE_KEPT);
+            Vantor.ShowPopUpInfo(null, settings.FolderInUse ? SAVING_OFF_FOLDER_IN_USE
+                : settings.LockFailed ? SAVING_OFF_FOLDER_LOCKED : SAVING_OFF_FILE_KEPT);
         if (settings.GetInt(PERMISSIONS_ASKED, 0) != 0) return;
         if (m_deviceSettingsManager != null && m_deviceSettingsManager.HasStoragePermission()) return;
         settings.SetInt(PERMISSIONS_ASKED, 1);

@@ -14,7 +14,7 @@ using VantorUserInterface;
 /// and rebuilds the level when the level-complete transition asks for it. It keeps the knife and the start and end
 /// targets of the current level, from which it measures how much of the level remains.
 /// </summary>
-public sealed class GameManager : MonoSingleton<GameManager>
+public sealed partial class GameManager : MonoSingleton<GameManager>
 {
     /// <summary>The stored setting of the level number shown to the player.</summary>
     public const string DISPLAY_LEVEL_KEY = "DisplayLevel";
@@ -63,16 +63,26 @@ public sealed class GameManager : MonoSingleton<GameManager>
         if (m_canvas != null)
         {
             ScreenManager.Instance?.SetRootCanvas(m_canvas);
-            GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false);
+            // Without its gameplay screen the game shows nothing at all: that is a start that failed, not play.
+            try { GameScreenManager.PushScreen(GameScreenManager.ScreenID.GAMEPLAY_SCREEN, false); }
+            catch (DataException e)
+            {
+                SceneObject.Runtime.Scenes.FailActiveScene($"its gameplay screen could not be built: {e.Message}");
+                return;
+            }
         }
         else Log.Error($"GameManager on '{SceneObject.Path}': m_canvas is not set; no screen is shown.");
-        m_displayLevel = SceneObject.Runtime.Settings.GetInt(DISPLAY_LEVEL_KEY, 1);
+        var settings = SceneObject.Runtime.Settings;
+        int stored = settings.GetInt(DISPLAY_LEVEL_KEY, 1);
+        m_displayLevel = StoredNumber.AtLeast(DISPLAY_LEVEL_KEY, stored, 1);
+        if (m_displayLevel != stored) settings.SetInt(DISPLAY_LEVEL_KEY, m_displayLevel);
         GenerateScenario();
     }
 
     /// <summary>Builds the level of the current level index.</summary>
     public void GenerateScenario()
     {
+        LevelDamaged = false;
         m_lastScenarioGenerated = m_currentScenarioGenerated;
         var scenarios = ScenarioManager.Instance;
         if (scenarios == null) return;
@@ -81,9 +91,13 @@ public sealed class GameManager : MonoSingleton<GameManager>
         m_currentScenarioGenerated = GameProgressManager.CurrentLevel;
     }
 
+    /// <summary>True when the level of the current index could not be built (one of its scene files is damaged).</summary>
+    public bool LevelDamaged { get; private set; }
+
     /// <summary>
     /// The level has been built: its knife and targets registered themselves. A level one of whose scenes failed to
-    /// load cannot be played, so rather than an empty screen the player gets the game over (and may retry).
+    /// load cannot be played, so rather than an empty screen the player gets the game-over screen saying the level
+    /// is damaged (and may retry, or quit).
     /// </summary>
     public void FinishedLoading_callback()
     {
@@ -91,7 +105,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         SceneObject.Runtime.CollectStartUpGarbage();
         if (ScenarioManager.Instance?.FirstSceneNotLoaded(m_currentScenarioGenerated) is not { } missing) return;
         Log.Error($"GameManager: level {m_currentScenarioGenerated + 1} could not be built: its scene '{missing}' failed to load " +
-                  "(see the error above); the game-over screen is shown in its place.");
+                  "(see the error above); the game-over screen says the level is damaged.");
+        LevelDamaged = true;
         GameScreenManager.ReplaceScreen(GameScreenManager.ScreenID.GAME_OVER, false);
     }
 
@@ -105,6 +120,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void HandleLevelComplete()
     {
         CompletedLevelNumber = GameProgressManager.CurrentLevel + 1;
+        RecordThrows();
         // Subscribers see the level index of the level just finished.
         GameplayEvents.SendLevelCompleteEvent();
         GameProgressManager.Instance?.CompleteStage(1, -1);
@@ -117,6 +133,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The knife died.</summary>
     public void HandleGameOver()
     {
+        MeasureNearMiss();
         GameplayEvents.SendGameOverEvent();
         SaveProgress();
         StartRoutine(DelayGameOver());

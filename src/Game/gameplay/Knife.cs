@@ -23,6 +23,8 @@ public sealed class Knife : Behaviour
     public const float BOUNCE_SPEED = 10f;
     /// <summary>Largest tumble of a bounce, in radians per second.</summary>
     public const float BOUNCE_SPIN = 100f;
+    /// <summary>About how long the knife is, tip to pommel: the unit a near miss is told in.</summary>
+    public const float LENGTH = 1.5f;
 
     // Set in the knife's template.
     internal float m_throwSpeed = DEFAULT_THROW_SPEED;
@@ -36,9 +38,13 @@ public sealed class Knife : Behaviour
     [NonSerialized] internal float m_angularSpeed;
     [NonSerialized] int m_targetLayer;
     [NonSerialized] int m_fixedSteps;
+    [NonSerialized] int m_throwCount;
 
     /// <summary>The target that took the knife during the current throw; cleared at every throw, set by the target.</summary>
     public Target? HitTarget { get; set; }
+
+    /// <summary>The throws this knife has made (each level brings a new knife, so: the throws of this level).</summary>
+    public int ThrowCount => m_throwCount;
 
     /// <summary>True while the knife flies along its points.</summary>
     public bool Throwing => m_throwing;
@@ -77,6 +83,7 @@ public sealed class Knife : Behaviour
         if (throwPoints.Count < 2 || PathLength(throwPoints) <= 0f) return;
 
         HitTarget = null;
+        m_throwCount++;
         m_knifeThrowPoints.Clear();
         m_knifeThrowPoints.AddRange(throwPoints);
         Transform.SetParent(null, worldPositionStays: true);

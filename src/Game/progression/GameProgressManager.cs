@@ -1,3 +1,4 @@
+using System.Globalization;
 using Arcblade.Engine;
 using VantorCore;
 using VantorCore.Utils;
@@ -32,8 +33,17 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
 
     public override void Init()
     {
-        m_currentLevel = Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL, 0);
-        m_currentStage = Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, 0);
+        m_currentLevel = ReadCount(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL);
+        m_currentStage = ReadCount(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE);
+    }
+
+    /// <summary>A stored count from 0; a negative one is refused, and 0 stored in its place.</summary>
+    static int ReadCount(string key)
+    {
+        int stored = Vantor.GetInt(key, 0);
+        int value = StoredNumber.AtLeast(key, stored, 0);
+        if (value != stored) Vantor.SetInt(key, value);
+        return value;
     }
 
     /// <summary>
@@ -60,6 +70,25 @@ public sealed class GameProgressManager : MonoSingleton<GameProgressManager>
         m_currentStage = stage;
         Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, m_currentStage);
     }
+
+    /// <summary>The fewest throws level <paramref name="level"/> (an index) was completed in; 0 before it was completed.</summary>
+    public static int BestThrows(int level) =>
+        Vantor.GetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_BEST_THROWS, 0, LevelSubKey(level));
+
+    /// <summary>
+    /// Counts a completion of level <paramref name="level"/> in <paramref name="throws"/> throws: the fewest so far
+    /// (this one included) and the fewest before it (0 for a first completion). A count below 1 is no completion and
+    /// changes nothing.
+    /// </summary>
+    public (int Best, int Previous) RecordThrows(int level, int throws)
+    {
+        int previous = BestThrows(level);
+        if (throws < 1 || previous > 0 && previous <= throws) return (previous, previous);
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_BEST_THROWS, throws, LevelSubKey(level));
+        return (throws, previous);
+    }
+
+    static string LevelSubKey(int level) => level.ToString(CultureInfo.InvariantCulture);
 
     public void StartStage() { }
 

@@ -19,5 +19,18 @@ internal static class StoredNumber
         return 0;
     }
 
+    /// <summary>
+    /// <paramref name="value"/>, read from <paramref name="key"/>, when it is at least <paramref name="least"/>;
+    /// a smaller one (a damaged or hand-edited file: a level below the first) is refused with one line and
+    /// <paramref name="least"/> is used, so that nothing plays on it or stores it again.
+    /// </summary>
+    public static int AtLeast(string key, int value, int least)
+    {
+        if (value >= least) return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Stored value '{key}' is {value}, below the smallest it can be ({least}); it is refused and {least} is used."));
+        return least;
+    }
+
     static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

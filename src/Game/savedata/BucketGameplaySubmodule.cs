@@ -12,6 +12,8 @@ public sealed class BucketGameplaySubmodule : BucketBase
     public const string KEY_SIMPLE_BANK_MONEY = "simple_bank_money";
     public const string KEY_PROGRESS_MANAGER_LEVEL = "progress_manager_level";
     public const string KEY_PROGRESS_MANAGER_STAGE = "progress_manager_stage";
+    /// <summary>The fewest throws a level was completed in; the level index is its sub-key.</summary>
+    public const string KEY_PROGRESS_MANAGER_BEST_THROWS = "progress_manager_best_throws";
     /// <summary>With the upgrade's name as sub-key.</summary>
     public const string KEY_UPGRADE_MANAGER_UPGRADE = "upgrade_manager_upgrade";
     public const string KEY_WHILE_AWAY_TIME_STAMP = "while_away_time_stamp";
@@ -41,6 +43,7 @@ public sealed class BucketGameplaySubmodule : BucketBase
         AddKey(keyBucketDict, KEY_SIMPLE_BANK_MONEY);
         AddKey(keyBucketDict, KEY_PROGRESS_MANAGER_LEVEL);
         AddKey(keyBucketDict, KEY_PROGRESS_MANAGER_STAGE);
+        AddKey(keyBucketDict, KEY_PROGRESS_MANAGER_BEST_THROWS);
         AddKey(keyBucketDict, KEY_UPGRADE_MANAGER_UPGRADE);
         AddKey(keyBucketDict, KEY_WHILE_AWAY_TIME_STAMP);
         AddKey(keyBucketDict, KEY_UPGRADE_PURCHASED);

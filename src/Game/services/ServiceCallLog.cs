@@ -15,7 +15,7 @@ public static class ServiceCallLog
 
     /// <summary>The log of the current run; null when the run keeps its data in memory only.</summary>
     public static string? FilePath =>
-        Runtime.CurrentOrThrow.Options.DataDirectory is { } directory ? Path.Combine(directory, FileName) : null;
+        Runtime.CurrentOrThrow is { Settings.InMemoryOnly: false, Options.DataDirectory: { } directory } ? Path.Combine(directory, FileName) : null;
 
     /// <summary>Appends one call of <paramref name="service"/>. A log that cannot be written is reported once and the game goes on.</summary>
     public static void Append(string service, string call)

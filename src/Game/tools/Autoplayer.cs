@@ -69,6 +69,13 @@ public sealed partial class Autoplayer : IDisposable
     void Tick()
     {
         if (Finished) return;
+        if (m_runtime.Scenes.LoadFailure != null)
+        {
+            // The game's own scene is not there (the error is logged): nothing to play, and looking for its
+            // managers would make empty ones.
+            Finished = true;
+            return;
+        }
         m_script ??= Play();
         bool more;
         try { more = m_script.MoveNext(); }

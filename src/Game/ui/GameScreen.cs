@@ -12,7 +12,7 @@ using Screen = VantorUserInterface.Screen;
 /// The gameplay screen: the level label, a progress bar that follows the knife towards the end target, and the
 /// first-time hint shown on the first level until the player starts to aim.
 /// </summary>
-public sealed class GameScreen : Screen
+public sealed partial class GameScreen : Screen
 {
     /// <summary>The animation state that fills the bar when the level is complete.</summary>
     public const string PROGRESS_FULL_STATE = "ProgressionBar-Full";
@@ -35,6 +35,7 @@ public sealed class GameScreen : Screen
     {
         GameplayEvents.DisableFTUEEvent += HandleDisableFTUE;
         GameplayEvents.LevelComplete += HandleLevelComplete;
+        ListenForPause();
         int level = GameProgressManager.CurrentLevel;
         if (m_levelNumber != null) m_levelNumber.Text = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
         else Log.Error($"GameScreen on '{SceneObject.Path}': m_levelNumber is not set; the level number is not shown.");
@@ -45,6 +46,7 @@ public sealed class GameScreen : Screen
     {
         GameplayEvents.DisableFTUEEvent -= HandleDisableFTUE;
         GameplayEvents.LevelComplete -= HandleLevelComplete;
+        StopListeningForPause();
     }
 
     protected override void Update()

@@ -69,6 +69,29 @@ public sealed class RenderedSoundCacheTests : IDisposable
         Assert.Equal(expected, RenderedSoundCache.LoadOrRender(_recipe, _cache).Samples.ToArray());
     }
 
+    /// <summary>A 1 MB disk holding a save, as a nearly full one: the cache must leave it to the progress.</summary>
+    [SmallDiskFact]
+    public void On_a_nearly_full_disk_sounds_are_rendered_in_memory_what_was_kept_goes_and_saves_still_succeed()
+    {
+        var disk = Path.Combine(_dir, "disk");
+        using var mounted = SmallDisk.Mount(disk, "1m");
+        var data = Path.Combine(disk, "data");
+        var cache = Path.Combine(data, "rendered-sounds");
+        Directory.CreateDirectory(cache);
+        var expected = SoundSynthesizer.Load(_recipe).Samples.ToArray();
+        // A render kept while the disk had room, now taking most of it.
+        var stale = Path.Combine(cache, $"Whoosh.{RenderedSoundCache.Hash(File.ReadAllBytes(_recipe))}.pcm");
+        File.WriteAllBytes(stale, new byte[900 * 1024]);
+
+        Assert.Equal(expected, RenderedSoundCache.LoadOrRender(_recipe, cache).Samples.ToArray());
+        Assert.Empty(Directory.GetFiles(cache));
+        using var settings = new StoredSettings(data);
+        settings.SetString("bucket", new string('x', 100_000));
+        Assert.True(settings.Flush());
+        settings.SetString("bucket", new string('y', 100_000));
+        Assert.True(settings.Flush());
+    }
+
     [Fact]
     public async Task Sounds_prepared_in_the_background_are_the_ones_later_loads_get()
     {
@@ -77,5 +100,36 @@ public sealed class RenderedSoundCacheTests : IDisposable
         var whoosh = AudioClipFile.Load(_recipe);
         Assert.Same(whoosh, AudioClipFile.Load(_recipe));
         Assert.Equal(SoundSynthesizer.Load(_recipe).Samples.ToArray(), whoosh.Samples.ToArray());
+    }
+}
+
+/// <summary>Needs a small disk of its own (a tmpfs mounted for the test): run as root where mounting is allowed.</summary>
+public sealed class SmallDiskFactAttribute : FactAttribute
+{
+    public SmallDiskFactAttribute()
+    {
+        if (OperatingSystem.IsWindows() || Environment.UserName != "root") Skip = "needs root to mount a small disk";
+    }
+}
+
+sealed class SmallDisk(string path) : IDisposable
+{
+    public static SmallDisk Mount(string path, string size)
+    {
+        Directory.CreateDirectory(path);
+        Run("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", path);
+        return new SmallDisk(path);
+    }
+
+    public void Dispose() => Run("umount", path);
+
+    static void Run(string command, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(command) { RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{command} failed: {error}");
     }
 }

@@ -38,6 +38,7 @@ public class BindingErrorTests
         { "BadTemplateField", Scene, "Knife/Rig/AimLine", "AimProbe", "m_lenght", "AimProbe has no field or settable property 'm_lenght'" },
         { "InvalidJson", Scene, null, null, null, "is not valid JSON (line 1)" },
         { "BadUtf8", Scene, null, null, null, "is not valid UTF-8 (line 2, byte 29)" },
+        { "ByteOrderMarkOnLine5", Scene, null, null, null, "is not valid UTF-8 (line 5, " },
         { "HugeScale", Scene, "Player/Body", null, "scale", "the scale [1, 1.2E+29, 1] is out of range" },
         { "FarPosition", Scene, "Player", null, "position", "is out of range: each axis must lie within ±1000000" },
         { "FlatCollider", Scene, "Stand/Target", "BoxCollider", "scale", "gives the collider no size" },

@@ -56,4 +56,20 @@ public class PenetrationTests
         Assert.Equal(Vector3.Zero, dir);
         Assert.Equal(0f, dist);
     }
+
+    [Theory]
+    // A 4 x 0.2 x 0.2 plank at (10, 0, 0), scaled 2 high and stood upright: it reaches 2 up, 0.2 to either side.
+    [InlineData(10f, 3f, 0f, 1f)]
+    [InlineData(10.5f, 0f, 0f, 0.3f)]
+    [InlineData(10f, 0f, 0.6f, 0.5f)]
+    [InlineData(10f, 1f, 0f, 0f)] // inside
+    public void The_distance_to_a_collider_is_measured_from_its_surface_as_it_stands(float x, float y, float z, float expected)
+    {
+        using var run = new TestRun();
+        var plank = Box("Plank", new Vector3(10, 0, 0), new Vector3(4, 0.2f, 0.2f), trigger: true);
+        plank.Transform.LocalScale = new Vector3(1, 2, 1);
+        plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+        Assert.Equal(expected, Physics.DistanceTo(plank.GetComponent<BoxCollider>()!, new Vector3(x, y, z)), 2e-3f);
+    }
 }

@@ -137,4 +137,67 @@ public class DrawListTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_see_through_renderer_is_drawn_apart_from_the_solid_ones_until_it_is_solid_again()
+    {
+        using var run = new TestRun();
+        NewCamera("Camera");
+        var wall = Box("Wall");
+        var stone = Box("Stone");
+
+        wall.Opacity = 0.25f;
+        var pass = Assert.Single(Drawn(run).Passes);
+        Assert.Equal(new[] { stone }, pass.Meshes);
+        Assert.Equal(new[] { wall }, pass.SeeThroughMeshes);
+        Assert.True(pass.Contains(wall));
+        Assert.Equal(2, Assert.IsType<HeadlessRenderer>(run.Runtime.Renderer).DrawCount);
+        // Its material is its own business: fading it made no copy.
+        Assert.Null(wall.SharedMaterial);
+
+        wall.Opacity = 1f;
+        pass = Assert.Single(Drawn(run).Passes);
+        Assert.Equal(2, pass.Meshes.Count);
+        Assert.Empty(pass.SeeThroughMeshes);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f, true)]
+    [InlineData(0.999f, 0.999f, true)]
+    [InlineData(1.5f, 1f, false)]
+    [InlineData(float.NaN, 1f, false)]
+    public void Opacity_stays_between_0_and_1(float given, float kept, bool seeThrough)
+    {
+        using var run = new TestRun();
+        var box = Box("Box");
+        box.Opacity = given;
+        Assert.Equal(kept, box.Opacity);
+        Assert.Equal(seeThrough, box.IsSeeThrough);
+    }
+
+    [Fact]
+    public void The_meshes_between_a_camera_and_a_point_are_those_whose_bounds_the_line_of_sight_crosses()
+    {
+        using var run = new TestRun();
+        var camera = NewCamera("Camera");
+        var inTheWay = Box("InTheWay");
+        inTheWay.Transform.Position = new Vector3(0, 0, 5);
+        var beside = Box("Beside");
+        beside.Transform.Position = new Vector3(2, 0, 5);
+        var beyond = Box("Beyond");
+        beyond.Transform.Position = new Vector3(0, 0, 12);
+        // Turned and stretched: a long thin wall across the line, reached only through its transform.
+        var turned = Box("Turned");
+        turned.Transform.Position = new Vector3(3, 0, 8);
+        turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        turned.Transform.LocalScale = new Vector3(0.2f, 1, 8);
+        var hidden = Box("OtherLayer", layer: 5);
+        hidden.Transform.Position = new Vector3(0, 0, 3);
+        camera.CullingMask = ~(1 << 5);
+        run.Step();
+
+        var found = new List<MeshRenderer>();
+        camera.FindMeshesBetween(new Vector3(0, 0, 10), found);
+        Assert.Equal(new[] { "InTheWay", "Turned" }, found.Select(r => r.Name).Order());
+    }
 }

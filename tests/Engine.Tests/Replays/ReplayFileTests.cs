@@ -101,7 +101,7 @@ public class ReplayFileTests
         { "the header out of order", "arcblade-replay 1\nscene Game\n", "line 2: expected the 'game' line, found 'scene'" },
         { "a screen of no size", "arcblade-replay 1\ngame 1\nscene Game\nseed 0\nlevel none\nscreen 0 960\n", "the screen width 0 is outside 1..65536" },
         { "settings that are not base64", "arcblade-replay 1\ngame 1\nscene Game\nseed 0\nlevel none\nscreen 5 5\nsettings @@@\n", "the stored settings are not valid base64" },
-        { "bytes that are not text", Header + "frames 0\nhash \u00ff\nend\n", "is damaged: byte" },
+        { "bytes that are not text", Header + "frames 0\nhash \u00ff\nend\n", "line 9: the line is damaged: its byte 6 is not text" },
     };
 
     [Theory]
@@ -113,6 +113,18 @@ public class ReplayFileTests
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(bytes, "run.replay"));
         Assert.Contains("run.replay", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_line_longer_than_a_replay_line_may_be_is_refused_naming_its_line()
+    {
+        var text = "arcblade-replay 1\ngame " + new string('x', ReplayFile.MaxLineBytes) + "\n";
+        var e = Assert.Throws<ReplayFormatException>(() => Parse(text));
+        Assert.Contains($"run.replay' line 2: the line is longer than the {ReplayFile.MaxLineBytes} bytes", e.Message);
+        // The longest line there may be, the stored settings at their largest, still reads.
+        var settings = new byte[ReplayFile.MaxSettingsBytes];
+        var replay = Parse(Header.Replace("settings none", "settings " + Convert.ToBase64String(settings)) + "frames 0\nhash ab\nend\n");
+        Assert.Equal(settings, replay.Settings);
     }
 
     [Fact]

@@ -77,12 +77,13 @@ public class StoredSettingsTests : IDisposable
         Assert.Single(Errors);
     }
 
-    public enum Damage { NulInAValue, FfInTheHeader, CutOffEnd, LineBreakLost, ByteOrderMark, CheckOfAValue }
+    public enum Damage { NulInAValue, FfInTheHeader, FormatMisspelt, CutOffEnd, LineBreakLost, ByteOrderMark, CheckOfAValue }
 
     /// <summary>Values expected after the damage: from the damaged file where they pass their checks, else the previous generation.</summary>
     [Theory]
     [InlineData(Damage.NulInAValue, 3, false)]     // "level" fails its check: the previous generation's 3
     [InlineData(Damage.FfInTheHeader, 4, false)]   // every value passes its check: nothing is lost
+    [InlineData(Damage.FormatMisspelt, 4, false)]  // not an older file: its lines are checked and kept
     [InlineData(Damage.CutOffEnd, 4, false)]       // "level" is whole, the last value comes from the previous generation
     [InlineData(Damage.LineBreakLost, 4, false)]
     [InlineData(Damage.CheckOfAValue, 3, false)]
@@ -121,6 +122,7 @@ public class StoredSettingsTests : IDisposable
         {
             case Damage.NulInAValue: bytes[text.IndexOf(":4", levelLine, StringComparison.Ordinal) + 1] = 0; return bytes;
             case Damage.FfInTheHeader: bytes[3] = 0xFF; return bytes;
+            case Damage.FormatMisspelt: bytes[text.IndexOf("format", StringComparison.Ordinal) + 4] = (byte)'e'; return bytes;
             case Damage.CutOffEnd: return good[..(text.IndexOf("\"volume\"", StringComparison.Ordinal) + 12)];
             case Damage.LineBreakLost: bytes[text.IndexOf('\n', levelLine)] = (byte)' '; return bytes;
             case Damage.CheckOfAValue: bytes[text.IndexOf("check", levelLine, StringComparison.Ordinal) + 9] ^= 1; return bytes;
@@ -311,6 +313,107 @@ public class StoredSettingsTests : IDisposable
         Assert.Equal(2, again.GetInt("level"));
         Assert.Single(Errors);
         Assert.Contains(_log, l => l.StartsWith("Info") && l.Contains("again"));
+    }
+
+    public enum LockFault { LockFileIsAFolder, DataFolderIsAFile, SymbolicLinkLoop }
+
+    [Theory]
+    [InlineData(LockFault.LockFileIsAFolder, "cannot be locked")]
+    [InlineData(LockFault.DataFolderIsAFile, "is a file, not a folder")]
+    [InlineData(LockFault.SymbolicLinkLoop, "symbolic link that leads nowhere")]
+    public void A_folder_that_cannot_be_locked_plays_without_saving_and_says_why_once(LockFault fault, string why)
+    {
+        Directory.CreateDirectory(_dir);
+        string dataDir = Path.Combine(_dir, "data");
+        switch (fault)
+        {
+            case LockFault.LockFileIsAFolder: Directory.CreateDirectory(Path.Combine(dataDir, StoredSettings.LockFileName)); break;
+            case LockFault.DataFolderIsAFile: File.WriteAllText(dataDir, "x"); break;
+            default:
+                File.CreateSymbolicLink(dataDir, Path.Combine(_dir, "loop"));
+                File.CreateSymbolicLink(Path.Combine(_dir, "loop"), dataDir);
+                break;
+        }
+
+        using var s = new StoredSettings(dataDir);
+        Assert.True(s.LockFailed);
+        Assert.Contains(why, s.SavingOffReason);
+        s.SetInt("level", 2);
+        Assert.False(s.Flush());
+        Assert.False(s.Flush());
+        Assert.True(s.HasUnsavedChanges);
+        var error = Assert.Single(Errors);
+        Assert.Contains(dataDir, error);
+        Assert.Contains(why, error);
+        Assert.False(File.Exists(Path.Combine(dataDir, StoredSettings.FileName)));
+    }
+
+    [Fact]
+    public void A_write_that_fails_again_for_the_same_cause_is_logged_once_without_naming_its_temporary_file()
+    {
+        SaveTwoGenerations();
+        File.Delete(PreviousFile);
+        Directory.CreateDirectory(PreviousFile);
+
+        using var s = new StoredSettings(_dir);
+        for (int i = 5; i < 8; i++)
+        {
+            s.SetInt("level", i);
+            Assert.False(s.Flush());
+        }
+        var error = Assert.Single(Errors);
+        Assert.DoesNotContain(".tmp", error);
+        Assert.Contains(PreviousFile, error);
+    }
+
+    [Fact]
+    public void A_damaged_previous_generation_is_kept_aside_and_never_overwritten()
+    {
+        SaveTwoGenerations();
+        var bad = File.ReadAllBytes(PreviousFile);
+        bad[bad.Length / 2] ^= 1;
+        File.WriteAllBytes(PreviousFile, bad);
+
+        using (var s = new StoredSettings(_dir))
+        {
+            Assert.Equal(4, s.GetInt("level"));
+            s.SetInt("level", 5);
+            Assert.True(s.Flush());
+            s.SetInt("level", 6);
+            Assert.True(s.Flush());
+        }
+        Assert.Equal(bad, File.ReadAllBytes(PreviousFile + StoredSettings.CorruptSuffix));
+        Assert.Equal(5, StoredSettingsFile.Read(File.ReadAllBytes(PreviousFile)).Values["level"].Int);
+        Assert.Contains(PreviousFile + StoredSettings.CorruptSuffix, Assert.Single(Errors));
+    }
+
+    [Theory]
+    [InlineData("level", 3, 1)] // the level's line is damaged: the level shown comes with it from the previous generation
+    [InlineData("shown", 3, 1)]
+    [InlineData("volume", 4, 2)] // a value of no group: the group stays as the newest generation has it
+    public void Values_kept_together_come_from_one_generation_when_one_of_them_is_damaged(string damaged, int level, int shown)
+    {
+        string[][] groups = [["level", "shown"]];
+        using (var s = new StoredSettings(_dir, groups))
+        {
+            s.SetInt("level", 3);
+            s.SetFloat("volume", 0.5f);
+            s.SetInt("shown", 1);
+            s.Flush();
+            s.SetInt("level", 4);
+            s.SetInt("shown", 2);
+            s.SetFloat("volume", 0.25f);
+            s.Flush();
+        }
+        var bytes = File.ReadAllBytes(MainFile);
+        int at = Encoding.UTF8.GetString(bytes).IndexOf("\"" + damaged + "\"", StringComparison.Ordinal);
+        bytes[at + 1] ^= 1;
+        File.WriteAllBytes(MainFile, bytes);
+
+        using var again = new StoredSettings(_dir, groups);
+        Assert.Equal(level, again.GetInt("level"));
+        Assert.Equal(shown, again.GetInt("shown"));
+        if (damaged != "volume") Assert.Contains("level, shown", Assert.Single(Errors));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arcblade.Engine;
+using Arcblade.Engine.Input;
 using Arcblade.Game.Tests.Level;
 using VantorGameplay;
 
@@ -44,17 +45,30 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_level_whose_scene_fails_to_load_shows_the_game_over_rather_than_an_empty_screen()
+    public void A_level_whose_scene_fails_to_load_says_it_is_damaged_rather_than_missed_and_retry_tries_again()
     {
         using var run = new GameRun(boot: false);
         ChunkScenes.RegisterPlayableLevels(run.Runtime);
-        run.Runtime.Scenes.Register("B01", _ => throw new DataException("Scenes/B01.scene.json", "Goal", "BoxCollider", "scale", "a broken level"));
+        int builds = 0;
+        run.Runtime.Scenes.Register("B01", _ =>
+        {
+            builds++;
+            throw new DataException("Scenes/B01.scene.json", "Goal", "BoxCollider", "scale", "a broken level");
+        });
         run.Boot();
         run.Step(3);
 
-        Assert.IsType<GameOverScreen>(PlayRun.Current);
+        var screen = Assert.IsType<GameOverScreen>(PlayRun.Current);
+        Assert.Equal(GameOverScreen.DAMAGED_TITLE, screen.m_title!.Text);
+        Assert.Equal(GameOverScreen.DAMAGED_TEXT, screen.m_progressLabel!.Text);
+        Assert.Equal("Level 1", screen.m_levelLabel!.Text);
         Assert.Contains(run.LogLines, l => l.StartsWith("Error") && l.Contains("Scenes/B01.scene.json: object 'Goal'"));
         Assert.Contains(run.LogLines, l => l.StartsWith("Error") && l.Contains("level 1 could not be built") && l.Contains("'B01'"));
+
+        // The game stays in the player's hands: retry builds the level again, and says so again.
+        run.Host.Click(screen.Transform.Find("RetryButton")!.SceneObject.RectTransform!);
+        Assert.True(run.Host.RunUntil(() => builds == 2 && PlayRun.Current is GameOverScreen, 300));
+        Assert.DoesNotContain(run.LogLines, l => l.Contains("threw"));
     }
 
     [Fact]

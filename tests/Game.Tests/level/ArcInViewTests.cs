@@ -10,7 +10,7 @@ public class ArcInViewTests
     [MemberData(nameof(LevelDesignTests.Levels), MemberType = typeof(LevelDesignTests))]
     public void Every_aim_the_autoplayer_throws_shows_its_whole_arc_below_the_top_bar(string scene)
     {
-        var (played, seen) = AutoplayedLevels.Of(scene);
+        var (played, seen, _, _) = AutoplayedLevels.Of(scene);
         Assert.True(played.Completed, played.ToString());
         Assert.All(played.Throws, t =>
         {

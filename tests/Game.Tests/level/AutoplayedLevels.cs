@@ -7,8 +7,9 @@ using VantorUserInterface;
 namespace Arcblade.Game.Tests.Level;
 
 /// <summary>
-/// Every level scene autoplayed once per test run, alone, with what the player saw of each aim kept: the autoplayer's
-/// tests and the arc-in-view test judge this one play instead of each playing every level again.
+/// Every level scene autoplayed once per test run, alone, with what the player saw of each aim and of the knife kept:
+/// the autoplayer's tests, the arc-in-view and the knife-in-view tests judge this one play instead of each playing
+/// every level again.
 /// </summary>
 public static class AutoplayedLevels
 {
@@ -21,8 +22,11 @@ public static class AutoplayedLevels
         public string Where => $"{(Point < 0 ? "the landing" : $"point {Point}")} {World} (screen {Screen.X:0}, {Screen.Y:0}; bar from {BarBottom:0})";
     }
 
-    /// <summary>One play of a level: the autoplayer's account of it and the aim line seen on every frame it was shown.</summary>
-    public sealed record Play(AutoplayLevel Level, IReadOnlyDictionary<int, ArcFrame> Seen);
+    /// <summary>
+    /// One play of a level: the autoplayer's account of it, the aim line seen on every frame it was shown, and the
+    /// knife: on how many frames its point was on the screen, and where a solid mesh covered it.
+    /// </summary>
+    public sealed record Play(AutoplayLevel Level, IReadOnlyDictionary<int, ArcFrame> Seen, int KnifeOnScreen, IReadOnlyList<string> KnifeCovered);
 
     static readonly Dictionary<string, Play> s_plays = [];
 
@@ -42,10 +46,13 @@ public static class AutoplayedLevels
         using var level = new LevelRun();
         level.PlayScene(scene);
         var seen = new Dictionary<int, ArcFrame>();
+        var knife = new KnifeCover();
         Action look = () =>
         {
+            if (level.Rig.m_camera is not { } camera) return;
+            knife.Look(camera, level.Knife);
             var line = level.Aim.m_aimLine;
-            if (line is not { Enabled: true } || level.Rig.m_camera is not { } camera) return;
+            if (line is not { Enabled: true }) return;
             seen[Time.FrameCount] = Worst(camera, line.Positions, level.Aim.m_landGuide!.Transform.Position, TopBarBottom());
         };
         level.Host.Runtime.AddPhaseHandler(FramePhase.EndOfFrame, look);
@@ -54,7 +61,7 @@ public static class AutoplayedLevels
         var played = Assert.Single(player.Levels);
         Assert.Equal(scene, played.Scene);
         Assert.DoesNotContain(level.Run.LogLines, l => l.StartsWith("Error"));
-        return new Play(played, seen);
+        return new Play(played, seen, knife.OnScreen, knife.Covered);
     }
 
     /// <summary>Where the top bar (the level title and its progress bar) ends, in screen pixels from the bottom.</summary>

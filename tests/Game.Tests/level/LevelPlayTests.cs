@@ -14,26 +14,6 @@ public class LevelPlayTests
 
     static RectTransform Control(string path) => LevelRun.CurrentScreen!.Transform.Find(path)!.SceneObject.RectTransform!;
 
-    /// <summary>
-    /// Presses near the top of the screen and pulls down a little each frame until the line has shown a good
-    /// landing for a few frames in a row (well inside the window of good aims), then lets go.
-    /// </summary>
-    static void PullUntilGoodAndThrow(LevelRun level)
-    {
-        var at = LevelRun.PressPoint;
-        level.Host.Press(at);
-        int good = 0;
-        while (good < 3)
-        {
-            Assert.True(at.Y > Screen.Height * 0.05f, $"no good landing from {level.Knife.HitTarget?.Name}");
-            at.Y -= 0.3f * LevelRun.Unit;
-            level.Host.MoveTo(at);
-            good = level.Aim.GoodHit ? good + 1 : 0;
-        }
-        level.Host.Release();
-        Assert.True(level.Knife.Throwing);
-    }
-
     [Fact]
     public void B01_played_through_the_pointer_alone_completes_and_the_next_gameplay_screen_shows_level_2_kept_across_a_restart()
     {
@@ -50,7 +30,7 @@ public class LevelPlayTests
         {
             Assert.True(path.Count < 3, $"B01 takes three throws; landed on {string.Join(", ", path)}");
             level.WaitToAim();
-            PullUntilGoodAndThrow(level);
+            level.PullUntilGoodAndThrow();
             Assert.True(level.Host.RunUntil(() => !level.Knife.Throwing && (level.Knife.HitTarget != null || level.Knife.IsDead), 300));
             Assert.False(level.Knife.IsDead, $"the knife was lost after {string.Join(", ", path)}");
             path.Add(level.Knife.HitTarget!.Name);

@@ -86,6 +86,26 @@ public sealed class LevelRun : IDisposable
         }, 240), "the camera never settled");
     }
 
+    /// <summary>
+    /// Presses near the top of the screen and pulls down a little each frame until the line has shown a good
+    /// landing for a few frames in a row (well inside the window of good aims), then lets go.
+    /// </summary>
+    public void PullUntilGoodAndThrow()
+    {
+        var at = PressPoint;
+        Host.Press(at);
+        int good = 0;
+        while (good < 3)
+        {
+            Assert.True(at.Y > Arcblade.Engine.Screen.Height * 0.05f, $"no good landing from {Knife.HitTarget?.Name}");
+            at.Y -= 0.3f * Unit;
+            Host.MoveTo(at);
+            good = Aim.GoodHit ? good + 1 : 0;
+        }
+        Host.Release();
+        Assert.True(Knife.Throwing);
+    }
+
     public static float Unit => Arcblade.Engine.Input.Pointer.AxisUnitShareOfHeight * Arcblade.Engine.Screen.Height;
     public static Vector2 PressPoint => new(Arcblade.Engine.Screen.Width * 0.5f, Arcblade.Engine.Screen.Height * 0.93f);
 

@@ -34,6 +34,22 @@ public class ReplayCommandTests
         finally { File.Delete(bad); }
     }
 
+    [Fact]
+    public async Task A_replay_that_cannot_be_read_is_an_error_on_standard_error_not_a_result()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "arcblade.dll"), "--replay", "/no/such/run.replay", "--headless" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(60_000));
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Equal("", await stdout);
+        Assert.Equal("arcblade: replay '/no/such/run.replay' does not exist", (await stderr).Trim());
+    }
+
     /// <summary>
     /// A game played in the window through the real mouse (moved by xdotool: press near the top, pull down, let
     /// go, as a player aims a throw) and resized, recorded at the window's real frame times, plays back headless and

@@ -111,6 +111,41 @@ public class ReplayTests
         }
     }
 
+    [Fact]
+    public void Pauses_in_a_replay_touch_no_file_and_leave_its_end_as_recorded()
+    {
+        var replay = Record(MissPauseResizeAndRetry);
+        int at = replay.Entries.FindIndex(e => e.Kind == ReplayEntryKind.Pause);
+        for (int i = 0; i < 200; i++)
+            replay.Entries.InsertRange(at, [new ReplayEntry { Kind = ReplayEntryKind.Pause }, new ReplayEntry { Kind = ReplayEntryKind.Resume }]);
+        string[]? files = null;
+        var result = ReplayCommand.Play(replay, runtime => files = Directory.GetFiles(runtime.Options.DataDirectory!).Select(Path.GetFileName).ToArray()!);
+        Assert.Equal(replay.Hash, result.Hash);
+        // Recorded from no settings, it leaves only the lock: no save, no previous generation, no service log.
+        Assert.Null(replay.Settings);
+        Assert.Equal([StoredSettings.LockFileName], files!);
+    }
+
+    public static TheoryData<string, int?, string> MismatchedHeaders => new()
+    {
+        { DemoScene.Name, 0, "levels are played in the scene 'Game' only" }, // a run of levels, said to be in the demo
+        { "Nowhere", null, "there is no scene named 'Nowhere'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MismatchedHeaders))]
+    public void A_replay_whose_header_this_game_cannot_play_is_refused_before_any_frame(string scene, int? level, string expected)
+    {
+        var replay = ReplayFile.Read(GoldenPath);
+        replay.Scene = scene;
+        replay.Level = level;
+        using var log = new LogCapture();
+        var result = ReplayCommand.Play(replay);
+        Assert.Contains(expected, result.Error);
+        Assert.Equal(0, result.FramesPlayed);
+        Assert.Empty(log.Lines);
+    }
+
     public static TheoryData<string> Changes => new() { "the throw is released a little further right", "one frame is a little longer" };
 
     [Theory]

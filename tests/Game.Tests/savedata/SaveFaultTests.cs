@@ -52,10 +52,13 @@ public class SaveFaultTests
     [Fact]
     public void A_save_that_cannot_be_written_is_told_to_the_player_once_and_play_goes_on()
     {
-        var notAFolder = Path.GetTempFileName();
+        var notAFolder = Path.Combine(Path.GetTempPath(), "arcblade-gone-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var run = PlayRun.Boot(notAFolder);
+            // The folder was locked at the start and is replaced by a file while the game runs.
+            Directory.Delete(notAFolder, recursive: true);
+            File.WriteAllText(notAFolder, "x");
             GameManager.Instance!.HandleLevelComplete();
             // The file is written on another thread; the player hears of its failure once it has failed.
             run.Host.RunUntil(() => Objects.FindActive<VantorCore.UI.PopUpInfo>() != null, 600);
@@ -84,7 +87,8 @@ public class SaveFaultTests
     [Theory]
     [InlineData(Fault.CutOffEnd, 3, 2, true)]
     [InlineData(Fault.ByteOrderMark, 3, 2, false)]
-    [InlineData(Fault.DamagedMemberName, 3, 1, true)] // the progress bucket comes from the generation before
+    // The progress bucket comes from the generation before, and the level shown with it: never a mix of two.
+    [InlineData(Fault.DamagedMemberName, 2, 1, true)]
     [InlineData(Fault.NulInTheHeader, 3, 2, true)]
     public void A_damaged_save_file_keeps_what_passes_its_checks_and_says_so(Fault fault, int displayLevel, int levelIndex, bool said)
     {
@@ -124,6 +128,25 @@ public class SaveFaultTests
                 return bytes;
             default: bytes[5] = 0; return bytes;
         }
+    }
+
+    /// <summary>Values no play can make (a hand-edited or older file): refused when read, one line each, and not stored on.</summary>
+    [Fact]
+    public void A_level_or_displayed_level_below_the_first_is_refused_when_read_and_replaced()
+    {
+        using var run = PlayRun.Boot();
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL, -5);
+        Vantor.SetInt(BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_STAGE, -1);
+        run.Settings.SetInt(GameManager.DISPLAY_LEVEL_KEY, int.MinValue);
+        run.Restart(boot: false);
+        PlayRun.Restart(run);
+
+        Assert.Equal((0, 0, 1), (GameProgressManager.CurrentLevel, GameProgressManager.CurrentStage, GameManager.Instance!.DisplayLevel));
+        Assert.Equal(3, run.LogLines.Count(l => l.StartsWith("Warning") && l.Contains("below the smallest it can be")));
+        Assert.Contains(run.LogLines, l => l.Contains($"'{GameManager.DISPLAY_LEVEL_KEY}' is {int.MinValue}"));
+        run.Restart(boot: false);
+        Assert.Equal(1, run.ReadSettingsFile()[GameManager.DISPLAY_LEVEL_KEY].Int);
+        Assert.Equal(0, run.BucketOnDisk(BucketGameplaySubmodule.BUCKET_KEY)[BucketGameplaySubmodule.KEY_PROGRESS_MANAGER_LEVEL]);
     }
 
     [Fact]

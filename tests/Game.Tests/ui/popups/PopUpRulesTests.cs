@@ -141,11 +141,13 @@ public sealed class PopUpRulesTests
 
         Objects.Destroy(popup.SceneObject);
         run.Step();
+        Assert.Equal(0, PopUpBase.NumPopupsActive());
         run.Host.PressBack();
 
         Assert.Equal(0, closed);
-        Assert.Equal(0, PopUpBase.NumPopupsActive());
         Assert.Contains("closed:Plain", run.Journal);
+        // With nothing left open the back key opens the settings over play; the destroyed pop-up heard nothing.
+        Assert.Equal(1, PopUpBase.NumPopupsActive());
     }
 
     [Fact]

@@ -160,25 +160,27 @@ public sealed class PopUpSettingsTests
         Assert.Equal(escaped, PopUpSettings.MyEscapeURL(text));
 
     [Fact]
-    public void The_sound_toggle_takes_its_rule_from_the_music_alone()
+    public void The_sound_toggle_shows_the_sound_effects_and_turns_all_sound_to_the_other_state()
     {
         using var run = new PopUpRun();
         Audio.MusicEnabled = true;
         Audio.SFXEnabled = false;
         var widget = PlayRun.Current!.GetComponentInChildren<SoundToggleWidget>()!;
         var button = widget.SceneObject.RectTransform!;
-
-        run.Host.Click(button);
-        Assert.False(Audio.MusicEnabled);
-        Assert.False(Audio.SFXEnabled);
-        Assert.False(widget.m_on!.ActiveSelf);
+        run.Step();
         Assert.True(widget.m_off!.ActiveSelf);
 
         run.Host.Click(button);
         Assert.True(Audio.MusicEnabled);
         Assert.True(Audio.SFXEnabled);
-        Assert.True(widget.m_on.ActiveSelf);
+        Assert.True(widget.m_on!.ActiveSelf);
         Assert.False(widget.m_off.ActiveSelf);
         Assert.Equal("ButtonPositive", PopUpRun.LastInterfaceSound);
+
+        run.Host.Click(button);
+        Assert.False(Audio.MusicEnabled);
+        Assert.False(Audio.SFXEnabled);
+        Assert.False(widget.m_on.ActiveSelf);
+        Assert.True(widget.m_off.ActiveSelf);
     }
 }
