@@ -42,7 +42,7 @@ public sealed class AutoplayOptions
 /// <param name="Outcome">The target that took the knife, or why none did.</param>
 /// <param name="LengthWindow">
 /// The aim lengths, at the turn taken, that the line showed landing on the target: felt out to a fine step when the
-/// line held still, as the sweep saw them when it came and went. Null when no good aim was found.
+/// line held still, and over whole cycles of the moving piece when it came and went. Null when no good aim was found.
 /// </param>
 /// <param name="TimeWindow">For a line that came and went, the shortest good spell watched, in seconds; null when it held still.</param>
 /// <param name="TurnWindow">
@@ -81,7 +81,8 @@ public sealed class AutoplayLevel(string scene)
 
     /// <summary>
     /// The narrowest length window of the level's throws, in units of aim length; null without any. A timed throw's
-    /// length window is what the sweep saw while things moved, and it counts: the pull has to be right as well as the moment.
+    /// length window (the pulls that land at some moment of the moving piece's cycle) counts too: the pull has to be
+    /// right as well as the moment.
     /// </summary>
     public float? TightestLength => Throws.Where(t => t.LengthWindow != null).Select(t => (float?)t.LengthSpan).Min();
 

@@ -78,7 +78,7 @@ public sealed partial class Autoplayer
     IEnumerator Edge(Func<float, IEnumerator> probe, float first, float finest, float furthest)
     {
         float good = 0f, bad = float.NaN;
-        for (float step = first; ; step *= 2f)
+        for (float step = first; furthest > 0f; step *= 2f)
         {
             float at = MathF.Min(step, furthest);
             var p = probe(at);
