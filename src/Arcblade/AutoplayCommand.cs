@@ -24,6 +24,7 @@ public static class AutoplayCommand
             LookSeconds = pace.LookSeconds,
             SweepStep = pace.SweepStep,
             MissOnThrow = options.AutoplayMiss,
+            Release = options.AutoplayRelease,
         };
     }
 

@@ -37,6 +37,8 @@ public sealed class CommandLineOptions
     public int? Autoplay { get; init; }
     /// <summary>With --autoplay-miss: the throw (from 1) the autoplayer throws into nothing on purpose.</summary>
     public int? AutoplayMiss { get; init; }
+    /// <summary>With --autoplay-release: where in a good spell of the aim line the autoplayer lets go.</summary>
+    public Arcblade.Game.Tools.AutoplayRelease AutoplayRelease { get; init; } = Arcblade.Game.Tools.AutoplayRelease.Middle;
     /// <summary>With --trace: print every throw of the autoplayer.</summary>
     public bool Trace { get; init; }
     /// <summary>--msaa on|off: anti-aliasing forced on or off; null leaves it to the renderer (off on a software one).</summary>
@@ -76,6 +78,10 @@ public static class CommandLine
                                 --autoplay all plays every level of the game once, from the first.
                                 In the window it is a demonstration; with --screenshot FILE --frames F
                                 it saves frame F of the autoplayer's run (the same frames as headless)
+          --autoplay-release first|middle|last
+                                with --autoplay: where in a good spell of the aim line (something
+                                moving in or out of the way) it lets go: the spell's first frame, its
+                                middle (the default) or its last
           --autoplay-miss K     with --autoplay: the K-th throw is thrown into nothing on purpose (the
                                 longest aim that meets no surface), to show or check a miss and the
                                 game over; the run then fails at that throw
@@ -114,6 +120,7 @@ public static class CommandLine
         string? dataDir = null, screenshot = null, scene = null, exportSounds = null, record = null, replay = null, titleCard = null;
         (int, int)? size = null;
         int? frames = null, autoplay = null, miss = null;
+        Arcblade.Game.Tools.AutoplayRelease? release = null;
         bool headless = false, help = false, trace = false, report = false;
         bool? msaa = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -153,6 +160,7 @@ public static class CommandLine
                 case "--export-sounds": exportSounds = FullPath(name, Value()); break;
                 case "--autoplay": autoplay = ParseLevels(name, Value()); break;
                 case "--autoplay-miss": miss = ParseCount(name, Value()); break;
+                case "--autoplay-release": release = ParseRelease(Value()); break;
                 case "--trace": NoValue(name, inlineValue); trace = true; break;
                 case "--msaa": msaa = ParseSwitch(name, Value()); break;
                 case "--report": NoValue(name, inlineValue); report = true; break;
@@ -170,8 +178,8 @@ public static class CommandLine
         if (headless && screenshot != null) throw new CommandLineException("--headless and --screenshot cannot be used together");
         if (headless && frames == null && autoplay == null) throw new CommandLineException("--headless needs --frames N or --autoplay N");
         if (screenshot != null && frames == null) throw new CommandLineException("--screenshot needs --frames N");
-        if (autoplay == null && (miss != null || trace))
-            throw new CommandLineException($"{(miss != null ? "--autoplay-miss" : "--trace")} goes with --autoplay N");
+        if (autoplay == null && (miss != null || trace || release != null))
+            throw new CommandLineException($"{(miss != null ? "--autoplay-miss" : release != null ? "--autoplay-release" : "--trace")} goes with --autoplay N");
         if (report && frames == null && !(headless && autoplay != null))
             throw new CommandLineException(autoplay != null ? "--report with --autoplay needs --headless" : "--report needs --frames N");
         if (autoplay != null && scene != null) throw new CommandLineException("--autoplay plays the game's levels; it cannot start in another --scene");
@@ -190,6 +198,7 @@ public static class CommandLine
             Scene = scene,
             Autoplay = autoplay,
             AutoplayMiss = miss,
+            AutoplayRelease = release ?? Arcblade.Game.Tools.AutoplayRelease.Middle,
             Trace = trace,
             Msaa = msaa,
             Report = report,
@@ -232,6 +241,14 @@ public static class CommandLine
             throw new CommandLineException($"{name}: '{value}' is not a usable path");
         }
     }
+
+    static Arcblade.Game.Tools.AutoplayRelease ParseRelease(string value) => value switch
+    {
+        "first" => Arcblade.Game.Tools.AutoplayRelease.First,
+        "middle" => Arcblade.Game.Tools.AutoplayRelease.Middle,
+        "last" => Arcblade.Game.Tools.AutoplayRelease.Last,
+        _ => throw new CommandLineException($"--autoplay-release must be first, middle or last, not '{value}'"),
+    };
 
     static (int, int) ParseSize(string value)
     {

@@ -9,7 +9,7 @@ namespace Arcblade.Engine.Animation;
 /// 0 at the first point, 1 at the end. Without looping the object stops exactly on the end point; with looping
 /// it starts over (from the first point, or round a closed path).
 /// </summary>
-public sealed class PathFollower : Behaviour
+public sealed class PathFollower : Behaviour, IPosedAhead
 {
     const int SamplesPerSegment = 64;
 
@@ -23,6 +23,9 @@ public sealed class PathFollower : Behaviour
 
     float _distance;
     bool _endReported;
+    // The frame of the last update, so that a look ahead knows whether this frame's step is still to come.
+    int _steppedFrame = -1;
+    readonly List<Physics.Collider> _colliders = new();
     // Cumulative length at each sample, SamplesPerSegment per segment, for moving at an even speed.
     float[] _lengths = [];
     List<Vector3>? _builtFor;
@@ -99,8 +102,30 @@ public sealed class PathFollower : Behaviour
         Place();
     }
 
+    public Transform MovedTransform => Transform;
+
+    public bool PoseAhead(float seconds, ref LocalPose pose)
+    {
+        if (!IsActiveAndEnabled || Points.Count == 0) return false;
+        float length = Length;
+        if (length <= 0f) return false;
+        float lead = seconds + (_steppedFrame == Time.FrameCount ? 0f : Time.DeltaTime);
+        float d = _distance + m_speed * lead;
+        if (m_loop)
+        {
+            d %= length;
+            if (d < 0f) d += length;
+        }
+        else d = Math.Clamp(d, 0f, length);
+        pose.Position = PointAtDistance(d, out var direction);
+        if (m_orientToPath && direction.LengthSquared() > 1e-10f)
+            pose.Rotation = Mathx.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
+        return true;
+    }
+
     protected override void Update()
     {
+        _steppedFrame = Time.FrameCount;
         float length = Length;
         if (length <= 0f) return;
         float step = m_speed * Time.DeltaTime;
@@ -108,9 +133,17 @@ public sealed class PathFollower : Behaviour
         float d = _distance + step;
         if (m_loop)
         {
+            // An open path starts over from its first point: a jump, not a walk across everything in between.
+            bool jumped = !_builtClosed && (d >= length || d < 0f);
             d %= length;
             if (d < 0f) d += length;
             _distance = d;
+            if (jumped)
+            {
+                Place();
+                Physics.Physics.Teleported(SceneObject, _colliders);
+                return;
+            }
         }
         else
         {

@@ -45,6 +45,9 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body this collider is part of, or null for a static collider (or one not enabled).</summary>
     public RigidBody? AttachedRigidBody => Body?.Component;
 
+    /// <summary>The object whose pose carries this collider's shape: its rigid body's, or its own; null while it is not in the world.</summary>
+    public Transform? BodyTransform => Body?.Transform;
+
     // Set by the physics world while the collider is registered: run state, never data (a copy must not share it).
     [NonSerialized] internal PhysicsBody? Body;
     [NonSerialized] internal ColliderShape? Shape;

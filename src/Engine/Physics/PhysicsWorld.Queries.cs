@@ -12,6 +12,15 @@ internal sealed partial class PhysicsWorld
     readonly DynamicTree.RayCastFilterPost _rayPost;
     int _rayMask;
 
+    Predicate<Collider>? _raySkip;
+
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Predicate<Collider>? skip, out RayHit hit)
+    {
+        _raySkip = skip;
+        try { return RayCast(origin, direction, maxDistance, layerMask, out hit); }
+        finally { _raySkip = null; }
+    }
+
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit)
     {
         hit = default;
@@ -31,7 +40,66 @@ internal sealed partial class PhysicsWorld
     }
 
     bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { IsTrigger: false, Removed: false } shape && (shape.LayerBit & _rayMask) != 0;
+        proxy is ColliderShape { IsTrigger: false, Removed: false } shape && (shape.LayerBit & _rayMask) != 0
+        && (_raySkip == null || !_raySkip(shape.Collider));
+
+    /// <summary>
+    /// A ray against <paramref name="collider"/> alone, its body's object posed at <paramref name="bodyPosition"/>,
+    /// <paramref name="bodyRotation"/> (the shape keeps the scale it was built with). Same rules as the world's rays:
+    /// no triggers, and a ray that starts inside sees out of it.
+    /// </summary>
+    public bool RayCastPosed(Collider collider, Vector3 bodyPosition, Quaternion bodyRotation, Vector3 origin, Vector3 direction, float maxDistance, float radius, out RayHit hit)
+    {
+        if (radius > 0f) return SphereCastPosed(collider, bodyPosition, bodyRotation, origin, direction, maxDistance, radius, out hit);
+        hit = default;
+        if (_dirty.Count > 0) Flush();
+        if (collider.Shape is not { IsTrigger: false, Removed: false } shape) return false;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(length)) return false;
+        var dir = direction / length;
+        JQuaternion q = Quaternion.Normalize(bodyRotation);
+        // The native body sits at the centre of mass, which the shapes were shifted by.
+        var centre = (JVector)bodyPosition + JVector.Transform(shape.Owner.ComOffset, q);
+        var localOrigin = JVector.ConjugatedTransform((JVector)origin - centre, q);
+        var localDir = JVector.ConjugatedTransform((JVector)dir, q);
+        if (!shape.Geometry.RayCast(localOrigin, localDir, out var normal, out float lambda)) return false;
+        if (!(lambda > 0f) && normal == JVector.Zero) return false;
+        if (lambda > maxDistance) return false;
+        var worldNormal = (Vector3)JVector.Transform(normal, q);
+        float n = worldNormal.Length();
+        hit = new RayHit(origin + dir * lambda, n > 0f ? worldNormal / n : -dir, lambda, collider);
+        return true;
+    }
+
+    // A sphere of the radius swept along the ray against the posed shape; one that starts touching it is a hit at 0.
+    bool SphereCastPosed(Collider collider, Vector3 bodyPosition, Quaternion bodyRotation, Vector3 origin, Vector3 direction, float maxDistance, float radius, out RayHit hit)
+    {
+        hit = default;
+        if (_dirty.Count > 0) Flush();
+        if (collider.Shape is not { IsTrigger: false, Removed: false } shape) return false;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(length)) return false;
+        var dir = direction / length;
+        JQuaternion q = Quaternion.Normalize(bodyRotation);
+        var centre = (JVector)bodyPosition + JVector.Transform(shape.Owner.ComOffset, q);
+        var sphere = ShapeGeometry.Sphere(radius, JVector.Zero);
+        if (!NarrowPhase.Sweep(shape.Geometry, sphere, q, JQuaternion.Identity, centre, (JVector)origin, JVector.Zero, (JVector)dir,
+                out _, out _, out var normal, out float lambda)) return false;
+        if (!(lambda >= 0f) || lambda > maxDistance) return false;
+        float n = normal.Length();
+        hit = new RayHit(origin + dir * lambda, n > 0f ? (Vector3)normal / n : -dir, lambda, collider);
+        return true;
+    }
+
+    /// <summary>The radius about its body's object's origin of a sphere that holds <paramref name="collider"/>'s shape; 0 without one.</summary>
+    public float BoundingRadius(Collider collider)
+    {
+        if (_dirty.Count > 0) Flush();
+        if (collider.Shape is not { } shape) return 0f;
+        shape.Geometry.CalculateBoundingBox(JQuaternion.Identity, shape.Owner.ComOffset, out var box);
+        var far = JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max));
+        return far.Length();
+    }
 
     // A shape the ray starts inside reports distance 0 and no normal: it is not a hit, the ray sees out of it.
     static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;

@@ -29,7 +29,7 @@ public sealed partial class CameraController
         // Each edge is tested anew: the frame of a press also runs the held step. A press made while no aim was
         // taken (the knife flying, a ride carrying it) and still held starts the aim the moment one is.
         bool waited = m_pressWaiting && Pointer.Held && !VantorCore.UI.PopUpBase.IsTherePopupActive();
-        if (Pointer.WentDown && !PressIsForTheInterface() || waited) BeginAim(aimLine);
+        if (Pointer.WentDown && !PressIsForTheInterface() || waited) BeginAim(knife, aimLine);
         if (Pointer.WentUp) Release(knife, aimLine);
         if (Pointer.Held && m_aiming) Drag(target, aimLine);
     }
@@ -51,8 +51,10 @@ public sealed partial class CameraController
         return hit != null && hit.GetComponentInParent<Arcblade.Engine.UI.Selectable>() != null;
     }
 
-    void BeginAim(KnifeAimLine aimLine)
+    void BeginAim(Knife knife, KnifeAimLine aimLine)
     {
+        aimLine.FlightSpeed = knife.m_throwSpeed;
+        aimLine.KnifeReach = knife.Reach();
         var pointer = Pointer.Position;
         m_sp = m_lp = new Vector3(pointer, 0f);
         m_pressWaiting = false;
@@ -62,8 +64,9 @@ public sealed partial class CameraController
 
         var p = Transform.Position;
         var f = Transform.Forward;
-        aimLine.UpdateSplineControlPoints(2, p + new Vector3(f.X * m_minAimLength * 0.5f, m_peakAimHeight, f.Z * m_minAimLength * 0.5f));
-        aimLine.UpdateSplineControlPoints(3, p + new Vector3(f.X * m_minAimLength, m_floorHeight, f.Z * m_minAimLength));
+        float shortest = AimReach(knife.HitTarget).X;
+        aimLine.UpdateSplineControlPoints(2, p + new Vector3(f.X * shortest * 0.5f, m_peakAimHeight, f.Z * shortest * 0.5f));
+        aimLine.UpdateSplineControlPoints(3, p + new Vector3(f.X * shortest, m_floorHeight, f.Z * shortest));
 
         if (GameProgressManager.CurrentLevel == 0) GameplayEvents.SendDisableFTUEEvent();
     }
@@ -120,13 +123,15 @@ public sealed partial class CameraController
         float h = AimHeight(target);
         var p = Transform.Position;
         var f = Transform.Forward;
-        float shortHalf = m_minAimLength * 0.5f, longHalf = m_maxAimLength * 0.5f;
+        var reach = AimReach(target);
+        float shortest = reach.X, longest = reach.Y;
+        float shortHalf = shortest * 0.5f, longHalf = longest * 0.5f;
         var middle = Vector3.Lerp(
             p + new Vector3(f.X * shortHalf, h, f.Z * shortHalf),
             p + new Vector3(f.X * longHalf, h, f.Z * longHalf), m_currentDragY);
         var end = Vector3.Lerp(
-            p + new Vector3(f.X * m_minAimLength, m_floorHeight, f.Z * m_minAimLength),
-            p + new Vector3(f.X * m_maxAimLength, m_floorHeight, f.Z * m_maxAimLength), m_currentDragY);
+            p + new Vector3(f.X * shortest, m_floorHeight, f.Z * shortest),
+            p + new Vector3(f.X * longest, m_floorHeight, f.Z * longest), m_currentDragY);
         // The end is an anchor: setting it carries the middle handle along by the end's own displacement.
         aimLine.UpdateSplineControlPoints(2, middle);
         aimLine.UpdateSplineControlPoints(3, end);
@@ -136,6 +141,17 @@ public sealed partial class CameraController
             Vantor.TriggerHaptics(HapticsManager.HapticType.MEDIUM);
             m_aimHapticsAmt = m_currentDragY;
         }
+    }
+
+    /// <summary>The aim length at no pull and at the full pull: the rig's, or the range of the target thrown from.</summary>
+    public Vector2 AimReach(Target? from) =>
+        from != null && from.CanOverrideAimLength() ? from.AimLengthOverride : new Vector2(m_minAimLength, m_maxAimLength);
+
+    /// <summary>The aim's length as the pull sets it now, in world units ahead.</summary>
+    public float AimLength(Target? from)
+    {
+        var reach = AimReach(from);
+        return reach.X + (reach.Y - reach.X) * m_currentDragY;
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ public sealed class Knife : Behaviour
     [NonSerialized] int m_targetLayer;
     [NonSerialized] int m_fixedSteps;
     [NonSerialized] int m_throwCount;
+    [NonSerialized] readonly List<Collider> m_colliders = new();
 
     /// <summary>The target that took the knife during the current throw; cleared at every throw, set by the target.</summary>
     public Target? HitTarget { get; set; }
@@ -108,6 +109,19 @@ public sealed class Knife : Behaviour
         float tilt = Mathx.Angle(Vector3.UnitY, endHitNormal);
         int offset = tilt < 45f ? SharedRandom.Range(-25, -10) : SharedRandom.Range(10, 25);
         m_angularSpeed = m_timeAlongFullSpline > 0f ? (720f - tilt + offset) / m_timeAlongFullSpline : 0f;
+    }
+
+    /// <summary>How far from the knife's origin its solid colliders reach, whichever way it has spun.</summary>
+    public float Reach()
+    {
+        m_colliders.Clear();
+        SceneObject.GetComponentsInChildren(m_colliders);
+        float reach = 0f;
+        foreach (var collider in m_colliders)
+            if (!collider.IsTrigger && collider.BodyTransform is { } body)
+                reach = MathF.Max(reach, Vector3.Distance(body.Position, Transform.Position) + Physics.BoundingRadius(collider));
+        m_colliders.Clear();
+        return reach;
     }
 
     static float PathLength(List<Vector3> points)

@@ -35,6 +35,17 @@ public sealed class KnifeAimLine : Behaviour
     [NonSerialized] internal Spline? m_spline;
     [NonSerialized] internal bool m_blocked;
     [NonSerialized] int m_targetLayer;
+    [NonSerialized] MovingPieces? m_movingPieces;
+    [NonSerialized] bool m_movingPiecesFound;
+
+    /// <summary>
+    /// The knife's speed along the line (units a second): what turns a sample's distance along the line into the
+    /// time the knife gets there, when the moving pieces are tested where they will be.
+    /// </summary>
+    public float FlightSpeed { get; set; } = Knife.DEFAULT_THROW_SPEED;
+
+    /// <summary>How far from its line the spinning knife's blade reaches: a character that close strikes it.</summary>
+    public float KnifeReach { get; set; }
 
     /// <summary>The surface normal at the last hit on a target; only such a hit changes it.</summary>
     public Vector3 HitNormal { get; set; }
@@ -51,6 +62,7 @@ public sealed class KnifeAimLine : Behaviour
         m_spline = GetComponent<Spline>();
         m_dashedCircle ??= [];
         m_targetLayer = GameLayers.Require(GameLayers.TARGET, this);
+        m_movingPieces = new MovingPieces(GameLayers.Require(GameLayers.CURRENT_TARGET, this));
         if (m_aimLine == null) Log.Error($"KnifeAimLine on '{SceneObject.Path}': LineRenderer is null; the aim line does nothing.");
         if (m_spline == null) Log.Error($"KnifeAimLine on '{SceneObject.Path}': Spline is null; the aim line does nothing.");
         if (m_accuracy < 1)
@@ -64,6 +76,8 @@ public sealed class KnifeAimLine : Behaviour
     public void ToggleAimLine(bool enabled)
     {
         if (m_aimLine != null) m_aimLine.Enabled = enabled;
+        // What moves is looked for once an aim, not once a sample.
+        if (enabled) FindMovingPieces();
         if (Objects.Alive(m_landGuide)) m_landGuide!.SetActive(enabled);
     }
 
@@ -94,6 +108,10 @@ public sealed class KnifeAimLine : Behaviour
         }
 
         SetAimLineColour(false);
+        if (!m_movingPiecesFound) FindMovingPieces();
+        var pieces = m_movingPieces!;
+        pieces.Refresh();
+        float speed = FlightSpeed > 0f ? FlightSpeed : Knife.DEFAULT_THROW_SPEED, travelled = 0f;
         int count = line.PositionCount;
         for (int i = 0; i < count; i++)
         {
@@ -101,7 +119,18 @@ public sealed class KnifeAimLine : Behaviour
             var next = i + 1 < count ? line.GetPosition(i + 1) : origin;
             var direction = next - origin;
             float distance = direction.Length();
-            if (!(distance > 0f) || !Physics.RayCast(origin, direction, distance, m_rayMask, out var hit)) continue;
+            if (!(distance > 0f)) continue;
+            // What stands still is met where it is; what moves, where it will be when the knife is half-way along
+            // this segment (it flies the line from its first point at a constant speed).
+            float seconds = (travelled + distance * 0.5f) / speed;
+            travelled += distance;
+            bool blocked = Physics.RayCast(origin, direction, distance, m_rayMask, pieces.IsMoving, out var hit);
+            if (pieces.Count > 0 && pieces.RayCastAhead(origin, direction, blocked ? hit.Distance : distance, m_rayMask, seconds, KnifeReach, out var ahead))
+            {
+                hit = ahead;
+                blocked = true;
+            }
+            if (!blocked) continue;
 
             line.StartWidth = m_startLineWidth;
             line.EndWidth = Mathx.Lerp(m_startLineWidth, m_endLineWidth, i / (float)accuracy);
@@ -118,6 +147,13 @@ public sealed class KnifeAimLine : Behaviour
         }
 
         PlaceLandGuide(WorldPoint(spline, 1f), Vector3.UnitY);
+    }
+
+    void FindMovingPieces()
+    {
+        if (m_movingPieces == null) return;
+        m_movingPieces.Find();
+        m_movingPiecesFound = true;
     }
 
     /// <summary>Colours the line's material and every dash of the circle with the good or the bad colours.</summary>

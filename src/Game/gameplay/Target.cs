@@ -34,6 +34,9 @@ public sealed class Target : Behaviour
     internal bool m_pauseInputUntilEnd;
     internal bool m_overrideAimHeight;
     internal float m_aimHeightOverride;
+    /// <summary>Throws from here reach from m_aimLengthOverride.X (no pull) to .Y (the full pull) instead of the rig's range.</summary>
+    internal bool m_overrideAimLength;
+    internal Vector2 m_aimLengthOverride;
     internal bool m_startMovementOnHit;
     internal bool m_stopMovementOnHit;
     internal float m_shimmerLerpSpeed = 1f;
@@ -50,6 +53,8 @@ public sealed class Target : Behaviour
     [NonSerialized] internal bool m_canShimmer;
     /// <summary>The knife has landed here during this level, for the screens that tell how far the player got.</summary>
     [NonSerialized] internal bool m_reached;
+    // The knife this target took while it still flies to the end of its points; its motion changes once it is at rest.
+    [NonSerialized] Knife? m_settlingKnife;
 
     // How many of the knife's colliders are inside the volume: a knife of several colliders, or a target of several
     // volumes, is taken once and let go once.
@@ -66,6 +71,11 @@ public sealed class Target : Behaviour
     public float AimHeightOverride => m_aimHeightOverride;
 
     public bool CanOverrideAimHeight() => m_overrideAimHeight;
+
+    public bool CanOverrideAimLength() => m_overrideAimLength;
+
+    /// <summary>The aim length at no pull and at the full pull, for throws from this target when it overrides them.</summary>
+    public Vector2 AimLengthOverride => m_aimLengthOverride;
 
     /// <summary>The allowed turn of the camera, in degrees either side of its yaw when the aim began: (min, max).</summary>
     public Vector2 GetLookBounds() =>
@@ -167,13 +177,11 @@ public sealed class Target : Behaviour
         m_reached = true;
         knife.Transform.SetParent(Objects.Alive(m_pivot) ? m_pivot : Transform, worldPositionStays: true);
 
-        if (m_splineController != null)
-        {
-            if (m_startMovementOnHit) m_splineController.Enabled = true;
-            else if (m_stopMovementOnHit) m_splineController.Enabled = false;
-        }
-        if (m_startMovementOnHit) StartPatternMotion();
-        else if (m_stopMovementOnHit) StopPatternMotion();
+        // The knife flies on to the end of its aimed points, which the aim line placed where this target would be
+        // when it got there: a target that starts or stops moving when struck does so once the knife is at rest,
+        // or the knife would end its flight beside it.
+        m_settlingKnife = knife;
+        if (!knife.Throwing) ChangeMotionOnHit();
 
         if (m_endTarget) GameManager.Instance?.HandleLevelComplete();
         else GameplayEvents.SendLandedEvent();
@@ -198,8 +206,21 @@ public sealed class Target : Behaviour
         }
     }
 
+    void ChangeMotionOnHit()
+    {
+        m_settlingKnife = null;
+        if (m_splineController != null)
+        {
+            if (m_startMovementOnHit) m_splineController.Enabled = true;
+            else if (m_stopMovementOnHit) m_splineController.Enabled = false;
+        }
+        if (m_startMovementOnHit) StartPatternMotion();
+        else if (m_stopMovementOnHit) StopPatternMotion();
+    }
+
     protected override void Update()
     {
+        if (m_settlingKnife != null && (!Objects.Alive(m_settlingKnife) || !m_settlingKnife.Throwing)) ChangeMotionOnHit();
         if (m_canShimmer) AdvanceShimmer(Time.DeltaTime);
 
         if (m_pauseInputUntilEnd && m_splineController != null && m_splineController.Enabled && m_splineController.Position >= 1f)

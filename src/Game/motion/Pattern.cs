@@ -1,4 +1,5 @@
 using Arcblade.Engine;
+using Arcblade.Engine.Animation;
 
 namespace VantorGameplay;
 
@@ -8,7 +9,7 @@ namespace VantorGameplay;
 /// The time a movement overshoots its end is carried into the next, and a start offset skips whole movements, so
 /// no time is lost between steps and patterns with the same offset stay in step.
 /// </summary>
-public sealed class Pattern : Behaviour, IDataChecked
+public sealed class Pattern : Behaviour, IDataChecked, IPosedAhead
 {
     // A chain of runs that all last no time would never reach one that plays.
     const int MAX_SKIPS = 100_000;
@@ -79,23 +80,59 @@ public sealed class Pattern : Behaviour, IDataChecked
     }
 
     /// <summary>Moves to the next movement in the pattern's order without playing it.</summary>
-    void Step()
+    void Step() => Step(ref m_current, ref m_backWards);
+
+    void Step(ref int current, ref bool backwards)
     {
-        m_current += m_backWards ? -1 : 1;
-        if (m_current < 0)
+        current += backwards ? -1 : 1;
+        if (current < 0)
         {
-            m_current = 0;
-            m_backWards = false;
+            current = 0;
+            backwards = false;
         }
-        else if (m_current >= m_movements.Length)
+        else if (current >= m_movements.Length)
         {
             if (m_pingpong)
             {
-                m_backWards = true;
-                m_current = m_movements.Length - 1;
+                backwards = true;
+                current = m_movements.Length - 1;
             }
-            else m_current = 0;
+            else current = 0;
         }
+    }
+
+    /// <summary>The object its first movement moves; the movements of one pattern are expected to move one object.</summary>
+    public Transform MovedTransform => m_movements.Length > 0 ? m_movements[0].MovementTransform : Transform;
+
+    /// <summary>
+    /// Walks the movements ahead as they would play, carrying each one's overshoot into the next: every movement
+    /// that ends on the way leaves its end value, and the one playing then gives its value then.
+    /// </summary>
+    public bool PoseAhead(float seconds, ref LocalPose pose)
+    {
+        if (m_unusable || !IsActiveAndEnabled || Current is not { IsPlaying: true } playing) return false;
+        var moved = MovedTransform;
+        int current = m_current;
+        bool backwards = m_backWards, reversed = playing.RunsReversed;
+        float timer = playing.Timer + playing.Lead(seconds) * playing.SpeedMultiplier;
+        for (int runs = 0; runs < MAX_SKIPS; runs++)
+        {
+            var movement = m_movements[current];
+            bool ours = movement.MovementTransform == moved;
+            float end = movement.Duration + movement.InitialTime;
+            if (timer < end)
+            {
+                if (ours) movement.Write(timer, reversed, ref pose);
+                return true;
+            }
+            if (ours) movement.Write(end, reversed, ref pose);
+            float overshoot = timer - end;
+            Step(ref current, ref backwards);
+            var next = m_movements[current];
+            reversed = backwards ? !next.StartsReversed : next.StartsReversed;
+            timer = next.InitialTime + overshoot;
+        }
+        return true;
     }
 
     /// <summary>Plays the current movement from the carried time, first skipping every movement that time covers.</summary>

@@ -10,8 +10,11 @@ namespace VantorGameplay;
 /// repeats, ping-pong, a reversed direction and a phase offset. It plays by itself, or a <see cref="Pattern"/> on
 /// the same object plays its movements one after another.
 /// </summary>
-public sealed class PatternMovement : Behaviour, IDataChecked
+public sealed class PatternMovement : Behaviour, IDataChecked, IPosedAhead
 {
+    // A look ahead walks at most this many runs (a run far shorter than the look would otherwise spin).
+    const int MAX_RUNS_AHEAD = 10_000;
+
     public enum TYPE
     {
         /// <summary>Nothing moves; only time passes.</summary>
@@ -62,6 +65,10 @@ public sealed class PatternMovement : Behaviour, IDataChecked
     // this frame, so the first update poses the object without advancing it again.
     [NonSerialized] int m_heldFrame = -1;
     [NonSerialized] bool m_unusable;
+    // The frame of the last update, so that a look ahead knows whether this frame's step is still to come.
+    [NonSerialized] int m_steppedFrame = -1;
+    // A pattern on the same object plays it, and answers for it when asked where it will be.
+    [NonSerialized] bool m_inPattern;
 
     public int Loops => m_loops;
     public TYPE PatternType => m_type;
@@ -98,7 +105,8 @@ public sealed class PatternMovement : Behaviour, IDataChecked
     protected override void Awake()
     {
         // A pattern on the same object decides when each of its movements plays.
-        if (GetComponent<Pattern>() != null)
+        m_inPattern = GetComponent<Pattern>() != null;
+        if (m_inPattern)
         {
             m_playAtStart = false;
             m_loops = 0;
@@ -169,8 +177,54 @@ public sealed class PatternMovement : Behaviour, IDataChecked
     public void SetMovementTarget(Transform? target) => m_MovementTransform = target;
     public void SetLoops(int loops) => m_loops = loops;
 
+    public Transform MovedTransform => MovementTransform;
+
+    public bool PoseAhead(float seconds, ref LocalPose pose)
+    {
+        if (m_inPattern || !m_active || m_unusable || !IsActiveAndEnabled) return false;
+        float timer = m_timer + Lead(seconds) * m_speedMultiplier, end = m_duration + m_initialTime;
+        bool reversed = m_internalReversed;
+        // As the updates would: a finished run starts over (turned round for ping-pong) while loops remain.
+        for (int loops = m_currentLoops, runs = 0; timer >= end && loops != 0 && m_duration > 0f && runs < MAX_RUNS_AHEAD; runs++)
+        {
+            if (loops > 0) loops--;
+            timer -= m_duration;
+            if (m_pingpong) reversed = !reversed;
+        }
+        Write(timer, reversed, ref pose);
+        return true;
+    }
+
+    /// <summary>Game seconds from the state kept now to <paramref name="seconds"/> after this frame's step.</summary>
+    internal float Lead(float seconds) =>
+        seconds + (m_steppedFrame == Time.FrameCount || m_heldFrame == Time.FrameCount ? 0f : Time.DeltaTime);
+
+    internal float Timer => m_timer;
+    internal bool RunsReversed => m_internalReversed;
+    internal bool StartsReversed => m_reversed;
+    internal float SpeedMultiplier => m_speedMultiplier;
+    internal float InitialTime => m_initialTime;
+
+    /// <summary>
+    /// Writes into <paramref name="pose"/> the property this movement sets, as it sets it at <paramref name="timer"/>
+    /// running <paramref name="reversed"/>. A spline movement that faces along its path gives only its position.
+    /// </summary>
+    internal void Write(float timer, bool reversed, ref LocalPose pose)
+    {
+        if (m_type == TYPE.DELAY || m_unusable) return;
+        var value = ValueAt(timer, reversed);
+        switch (m_type)
+        {
+            case TYPE.ROTATION: pose.Rotation = Mathx.Euler(value); break;
+            case TYPE.SCALE: pose.Scale = value; break;
+            case TYPE.POSITION:
+            case TYPE.SPLINE: pose.Position = value; break;
+        }
+    }
+
     protected override void Update()
     {
+        m_steppedFrame = Time.FrameCount;
         if (!m_active) return;
         float end = m_duration + m_initialTime;
         if (m_timer < end)
@@ -198,31 +252,44 @@ public sealed class PatternMovement : Behaviour, IDataChecked
         callback?.Invoke(m_timer - end);
     }
 
-    /// <summary>Poses the moved transform at <paramref name="timer"/>; a phase offset wraps the run's time around.</summary>
+    /// <summary>Poses the moved transform at <paramref name="timer"/>.</summary>
     void Apply(float timer)
     {
         if (m_type == TYPE.DELAY || m_unusable) return;
-        float t = timer;
-        if (timer > m_duration && m_initialTime > 0f) t -= m_duration;
-        float ratio = m_duration > 0f ? MathF.Min(t / m_duration, 1f) : 1f;
         var target = MovementTransform;
-
-        if (m_type == TYPE.SPLINE)
-        {
-            float d = Ease(m_internalReversed ? 1f - ratio : ratio);
-            target.LocalPosition = m_spline!.GetPoint(d);
-            if (m_orientateToSplineDirection) SplineRotation(target, d);
-            return;
-        }
-
-        float blend = Math.Clamp(Ease(ratio), 0f, 1f);
-        var value = m_internalReversed ? Vector3.Lerp(m_end, m_initial, blend) : Vector3.Lerp(m_initial, m_end, blend);
+        var value = ValueAt(timer, m_internalReversed);
         switch (m_type)
         {
             case TYPE.ROTATION: target.LocalRotation = Mathx.Euler(value); break;
             case TYPE.SCALE: target.LocalScale = value; break;
             case TYPE.POSITION: target.LocalPosition = value; break;
+            case TYPE.SPLINE:
+                target.LocalPosition = value;
+                if (m_orientateToSplineDirection) SplineRotation(target, SplineParameter(timer, m_internalReversed));
+                break;
         }
+    }
+
+    /// <summary>The share of the run at <paramref name="timer"/>; a phase offset wraps the run's time around.</summary>
+    float Ratio(float timer)
+    {
+        float t = timer;
+        if (timer > m_duration && m_initialTime > 0f) t -= m_duration;
+        return m_duration > 0f ? MathF.Min(t / m_duration, 1f) : 1f;
+    }
+
+    float SplineParameter(float timer, bool reversed)
+    {
+        float ratio = Ratio(timer);
+        return Ease(reversed ? 1f - ratio : ratio);
+    }
+
+    /// <summary>The value the movement sets at <paramref name="timer"/>: Euler angles, a scale, a local position, or the spline's point.</summary>
+    Vector3 ValueAt(float timer, bool reversed)
+    {
+        if (m_type == TYPE.SPLINE) return m_spline!.GetPoint(SplineParameter(timer, reversed));
+        float blend = Math.Clamp(Ease(Ratio(timer)), 0f, 1f);
+        return reversed ? Vector3.Lerp(m_end, m_initial, blend) : Vector3.Lerp(m_initial, m_end, blend);
     }
 
     float Ease(float ratio) => m_curve != null && m_curve.Keys.Count > 0 ? m_curve.Evaluate(ratio) : ratio;

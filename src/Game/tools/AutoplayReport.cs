@@ -24,13 +24,27 @@ public sealed class AutoplayOptions
     /// Game seconds it holds a found pull still and watches the line before taking it as lying on something at rest;
     /// longer than a moving piece's good spell.
     /// </summary>
-    public float WatchSeconds { get; init; } = 3f;
+    public float WatchSeconds { get; init; } = 4.5f;
+
+    /// <summary>When, within a good spell of a line that comes and goes, it lets go: its first, middle or last frame.</summary>
+    public AutoplayRelease Release { get; init; } = AutoplayRelease.Middle;
 
     /// <summary>Game seconds a level may take before the autoplayer gives it up.</summary>
     public float LevelTimeout { get; init; } = 600f;
 
     /// <summary>The pace of a demonstration in the window: a longer look and a slower, visible sweep.</summary>
     public static AutoplayOptions Demo(int levels) => new() { Levels = levels, LookSeconds = 0.6f, SweepStep = 0.18f };
+}
+
+/// <summary>Where in a good spell of the aim line (a piece moving in or out of the way) the autoplayer lets go.</summary>
+public enum AutoplayRelease
+{
+    /// <summary>At the first frame the line shows good.</summary>
+    First,
+    /// <summary>Half the spell in: the release a player aims for.</summary>
+    Middle,
+    /// <summary>At the last frame the line still shows good, as far as the spells watched tell.</summary>
+    Last,
 }
 
 /// <summary>One throw the autoplayer made.</summary>

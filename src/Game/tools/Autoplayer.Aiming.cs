@@ -47,7 +47,7 @@ public sealed partial class Autoplayer
                 if (!m_turnReached) continue;
 
                 // Pull down over the whole length and note where the line shows what is wanted.
-                float? first = null, last = null;
+                float? first = null, last = null, fullAt = null;
                 float shortest = float.PositiveInfinity, longest = float.NegativeInfinity;
                 while (m_at.Y > lowest)
                 {
@@ -64,7 +64,11 @@ public sealed partial class Autoplayer
                     }
                     // The first window of good landings is the one to take; a miss wants the longest empty aim.
                     else if (first != null && !miss) break;
+                    fullAt ??= view.Rig.m_currentDragY >= 1f ? m_at.Y : null;
                 }
+                // Past the longest aim the pull changes nothing (though waiting there lets a moving piece pass): the
+                // window of pulls ends where the longest aim begins.
+                if (last != null && fullAt != null && last.Value < fullAt.Value) last = MathF.Min(first!.Value, fullAt.Value);
 
                 if (first != null && miss)
                 {
@@ -111,11 +115,7 @@ public sealed partial class Autoplayer
     static float HandTurn(LevelView view, float yaw0) => Mathx.DeltaAngle(yaw0, view.Rig.Transform.LocalEulerAngles.Y);
 
     /// <summary>The aim's length as the drag has set it, in world units ahead: what the pull on the screen means.</summary>
-    static float AimLength(LevelView view)
-    {
-        var rig = view.Rig;
-        return rig.m_minAimLength + (rig.m_maxAimLength - rig.m_minAimLength) * rig.m_currentDragY;
-    }
+    static float AimLength(LevelView view) => view.Rig.AimLength(view.Knife.HitTarget);
 
     /// <summary>
     /// Straight on (where the camera turned by itself), and once more in case something moving was in the way,

@@ -24,7 +24,8 @@ public sealed partial class Autoplayer
     /// <summary>
     /// With the window of good pulls found by the sweep between <paramref name="first"/> and <paramref name="last"/>
     /// (pointer heights), holds its middle and watches; sets <see cref="m_windowTaken"/> when the next frame's
-    /// release lands, and fills in the shot's windows.
+    /// release lands, and fills in the shot's windows (the turn's too when the throw is <paramref name="turned"/>
+    /// by hand from <paramref name="yaw0"/>).
     /// </summary>
     IEnumerator TakeWindow(LevelView view, float first, float last, float shortestPull, float unit, float yaw0, bool turned, ThrowShot shot)
     {
@@ -38,6 +39,13 @@ public sealed partial class Autoplayer
         {
             if (!view.Aim.GoodHit) { moving = true; break; }
             yield return null;
+        }
+        if (moving)
+        {
+            var timing = TimeSpells(view, skipSpellUnderWay: false);
+            while (timing.MoveNext()) yield return null;
+            // Good but for flickers for as long as a still line is watched: what moves never comes in the way.
+            if (m_heldGood) moving = false;
         }
 
         if (!moving)
@@ -56,15 +64,14 @@ public sealed partial class Autoplayer
                 var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), 0f, unit, shot);
                 while (turn.MoveNext()) yield return null;
             }
+            for (float red = 0f; !view.Aim.GoodHit && red < ShortestSpell; red += Time.DeltaTime) yield return null;
             m_windowTaken = view.Aim.GoodHit;
             yield break;
         }
-
-        // Something moves: time the good spells, then feel out the pulls (and turns) that land at some moment of a
-        // cycle, and time the spells again at the middle of those.
-        var timing = TimeSpells(view);
-        while (timing.MoveNext()) yield return null;
         if (m_spells == 0) yield break;
+
+        // Something moves: feel out the pulls (and turns) that land at some moment of a cycle, and time the spells
+        // again at the middle of those pulls.
         float cycle = m_gap + m_spell + CycleMargin;
         var length = FeelTimedLength(view, middle, shortestPull, cycle, unit, shot);
         while (length.MoveNext()) yield return null;
@@ -75,8 +82,8 @@ public sealed partial class Autoplayer
             var turn = FeelTurn(view, yaw0, HandTurn(view, yaw0), cycle, unit, shot);
             while (turn.MoveNext()) yield return null;
         }
-        timing = TimeSpells(view);
-        while (timing.MoveNext()) yield return null;
+        var again = TimeSpells(view, skipSpellUnderWay: true);
+        while (again.MoveNext()) yield return null;
         if (m_spells == 0)
         {
             // At the middle of the pulls the line may hold good all along, moving pieces or not: no moment to wait for.
@@ -86,44 +93,72 @@ public sealed partial class Autoplayer
         float spell = m_spell, deadline = LongestWatch, clock;
         shot.TimeWindow = spell;
 
-        // Into the middle of the next good spell (a flicker is no spell: wait for the next).
+        // Into the next good spell, as far in as asked (a flicker is no spell: wait for the next). The release comes
+        // the frame after the one looked at, with the line of the frame looked at.
+        float into = m_options.Release switch
+        {
+            AutoplayRelease.First => 0f,
+            AutoplayRelease.Last => MathF.Max(0f, spell - HeadlessHost.FrameTime * 1.5f),
+            _ => spell * 0.5f,
+        };
         for (clock = 0f; clock < deadline; )
         {
             while (!view.Aim.GoodHit && clock < deadline) { yield return null; clock += Time.DeltaTime; }
-            float t = 0f;
-            while (t < spell * 0.5f && view.Aim.GoodHit) { yield return null; t += Time.DeltaTime; }
+            float t = 0f, gap = 0f;
+            while (t < into && gap < ShortestSpell)
+            {
+                yield return null;
+                t += Time.DeltaTime;
+                gap = view.Aim.GoodHit ? 0f : gap + Time.DeltaTime;
+            }
+            // Within a flicker: the next good frame of the same spell.
+            while (!view.Aim.GoodHit && gap < ShortestSpell) { yield return null; t += Time.DeltaTime; gap += Time.DeltaTime; }
             clock += t;
             if (view.Aim.GoodHit) break;
+            // A spell a frame shorter than those watched: the last frame of the next one comes that much sooner.
+            if (m_options.Release == AutoplayRelease.Last) into = MathF.Max(0f, MathF.Min(into, t - HeadlessHost.FrameTime * 1.5f));
         }
         m_windowTaken = view.Aim.GoodHit;
     }
 
     int m_spells;
     float m_spell, m_gap;
-    /// <summary>The line stayed good for the whole of the last watch.</summary>
+    /// <summary>The line stayed good (but for flickers) for the whole of the last watch, or as long as a still line is watched.</summary>
     bool m_heldGood;
 
     /// <summary>
     /// Watches good spells of the line come and go, <see cref="SpellsWatched"/> of them or for <see cref="LongestWatch"/>:
     /// the shortest into <see cref="m_spell"/>, the longest bad stretch between into <see cref="m_gap"/>, and
-    /// <see cref="m_heldGood"/> when the line never went bad.
+    /// <see cref="m_heldGood"/> when the line never went bad for long. A red flicker shorter than a hand can act on
+    /// (the line's samples passing the edge of a moving piece) does not end a spell. With
+    /// <paramref name="skipSpellUnderWay"/>, a spell already under way is seen only in part and does not count.
     /// </summary>
-    IEnumerator TimeSpells(LevelView view)
+    IEnumerator TimeSpells(LevelView view, bool skipSpellUnderWay)
     {
         m_spell = float.PositiveInfinity;
         m_gap = 0f;
         m_spells = 0;
+        m_heldGood = false;
         float clock = 0f;
-        // A spell already under way when the watch begins is seen only in part: it does not count.
-        while (view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; }
-        m_heldGood = clock >= LongestWatch;
+        if (skipSpellUnderWay)
+        {
+            while (view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; }
+            if (clock >= LongestWatch) { m_heldGood = true; yield break; }
+        }
         while (m_spells < SpellsWatched && clock < LongestWatch)
         {
             float bad = 0f;
             while (!view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; bad += Time.DeltaTime; }
             m_gap = MathF.Max(m_gap, bad);
-            float length = 0f;
-            while (view.Aim.GoodHit && clock < LongestWatch) { yield return null; clock += Time.DeltaTime; length += Time.DeltaTime; }
+            float length = Time.DeltaTime, gap = 0f;
+            while (clock < LongestWatch && length < m_options.WatchSeconds)
+            {
+                yield return null;
+                clock += Time.DeltaTime;
+                if (view.Aim.GoodHit) { length += gap + Time.DeltaTime; gap = 0f; }
+                else if ((gap += Time.DeltaTime) >= ShortestSpell) break;
+            }
+            if (length >= m_options.WatchSeconds) { m_heldGood = true; yield break; }
             if (clock >= LongestWatch) break;
             if (length < ShortestSpell) continue;
             m_spell = MathF.Min(m_spell, length);

@@ -26,6 +26,8 @@ public sealed partial class GameScreen : Screen
     internal TextLabel? m_levelNumber;
     internal AnimationPlayer? m_progressBarAnimator;
     internal SceneObject? m_FTUE;
+    /// <summary>What the aim line's colours mean, shown on the first level once the player first aims.</summary>
+    internal SceneObject? m_aimHint;
     /// <summary>Sparks over the screen, burst from where the goal holds the knife when the level is complete.</summary>
     internal ParticleEmitter? m_celebration;
     internal int m_celebrationCount = 80;
@@ -59,9 +61,12 @@ public sealed partial class GameScreen : Screen
         if (m_knifeIcon != null) m_knifeIcon.RectTransform.AnchoredPosition = Vector2.Lerp(s_knifeIconStart, s_knifeIconEnd, progress);
     }
 
+    // Raised by every press on the first level: the gesture's hint gives way to what the line's colours mean,
+    // at the foot of the screen, below the knife and the arc it aims.
     void HandleDisableFTUE()
     {
         if (m_FTUE != null && !m_FTUE.IsDestroyed) m_FTUE.SetActive(false);
+        if (m_aimHint != null && !m_aimHint.IsDestroyed) m_aimHint.SetActive(true);
     }
 
     void HandleLevelComplete()

@@ -67,14 +67,12 @@ public class LevelPlayTests
         GameplayEvents.LandedEvent += () => landed++;
         level.WaitToAim();
 
-        // The longest pull the screen allows aims past the stump into the gap before the board's island.
+        // A pull from a fifth of the height up lands the first throw; one just past the throw's threshold falls short
+        // of the stump into the gap before its island.
         var at = LevelRun.PressPoint;
         level.Host.Press(at);
-        while (at.Y > Screen.Height * 0.05f)
-        {
-            at.Y -= 0.5f * LevelRun.Unit;
-            level.Host.MoveTo(at);
-        }
+        at.Y -= 0.025f * Screen.Height;
+        level.Host.MoveTo(at);
         Assert.False(level.Aim.Blocked);
         Assert.False(level.Aim.GoodHit);
         int pulses = View.HapticFeedbackCount;

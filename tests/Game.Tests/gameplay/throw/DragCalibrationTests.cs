@@ -18,9 +18,9 @@ public class DragCalibrationTests
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (960, 540) })
             foreach (float seconds in new[] { 0.1f, 0.15f, 0.5f, 2f })
             {
-                // A third of the height is the whole range (40), a sixth half of it (10 + 15).
-                data.Add(w, h, 1f / 3f, seconds, 40f);
-                data.Add(w, h, 1f / 6f, seconds, 25f);
+                // A third of the height is the whole range, a sixth half of it.
+                data.Add(w, h, 1f / 3f, seconds, 1f);
+                data.Add(w, h, 1f / 6f, seconds, 0.5f);
             }
         return data;
     }
@@ -28,7 +28,7 @@ public class DragCalibrationTests
     [Theory]
     [MemberData(nameof(Drags))]
     public void A_pull_down_by_a_share_of_the_height_gives_the_same_aim_length_at_any_pace_and_window(
-        int width, int height, float share, float seconds, float expectedLength)
+        int width, int height, float share, float seconds, float setting)
     {
         using var level = new LevelRun();
         Screen.SetSize(width, height);
@@ -42,6 +42,9 @@ public class DragCalibrationTests
             level.Host.MoveTo(new Vector2(press.X, MathF.Round(press.Y - pull * i / frames)));
 
         float length = AimLength(level);
+        // The first level's start target sets the range its first throw reaches over.
+        var reach = level.Rig.AimReach(level.Knife.HitTarget);
+        float expectedLength = reach.X + (reach.Y - reach.X) * setting;
         Assert.InRange(length, expectedLength * 0.98f, expectedLength * 1.02f);
         level.Host.Release();
     }
