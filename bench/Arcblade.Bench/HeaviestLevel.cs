@@ -35,7 +35,6 @@ static partial class HeaviestLevel
         // Chosen before the game boots: finding it reads every scene file, which no measured frame should include.
         _ = Name;
         var host = new HeadlessHost();
-        Assets.IndexTypesOf(typeof(GameManager).Assembly);
         host.Runtime.Scenes.Load("Game");
         if (prepared) host.Runtime.Scenes.PrepareAhead(Chunks.SimpleLevels);
         // The frame that creates the scene comes first: asking for a manager before it exists would make one.

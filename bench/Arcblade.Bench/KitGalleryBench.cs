@@ -21,7 +21,6 @@ public class KitGalleryBench
     public void Setup()
     {
         _host = new HeadlessHost();
-        Assets.IndexTypesOf(typeof(KitGallery).Assembly);
         _host.Runtime.Scenes.Load("KitGallery");
         _host.Step(10);
         var canvases = new List<Canvas>();

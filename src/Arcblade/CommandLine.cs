@@ -11,6 +11,8 @@ public enum RunMode
     /// <summary>Render frames in a window and save the last as a PNG.</summary>
     Screenshot,
     Help,
+    /// <summary>Print the game's version and exit.</summary>
+    Version,
     /// <summary>Write every game sound as a 16-bit WAV file and exit.</summary>
     ExportSounds,
     /// <summary>Open the window, save the title card as a PNG and exit.</summary>
@@ -56,6 +58,9 @@ public sealed class CommandLineOptions
 /// <summary>A command line that cannot be run as given; the message says what is wrong.</summary>
 public sealed class CommandLineException(string message) : Exception(message);
 
+/// <summary>Whose conventions say where a player's data is kept.</summary>
+public enum DesktopSystem { Linux, Windows, MacOS }
+
 public static class CommandLine
 {
     public const int MinSize = 64;
@@ -66,8 +71,9 @@ public static class CommandLine
 
         With no options the game opens in a window and plays.
 
-          --data-dir DIR        keep the player's saved data in DIR
-                                (default: $XDG_DATA_HOME/arcblade or ~/.local/share/arcblade)
+          --data-dir DIR        keep the player's saved data in DIR (default: $XDG_DATA_HOME/arcblade or
+                                ~/.local/share/arcblade on Linux, %APPDATA%\Arcblade on Windows,
+                                ~/Library/Application Support/Arcblade on macOS)
           --size WxH            window size in pixels (default 540x960)
           --scene NAME          start in the scene NAME
           --frames N            stop after N frames
@@ -105,6 +111,7 @@ public static class CommandLine
                                 and print frame-time percentiles (median, 95th, worst), draws and
                                 bytes allocated per frame; with --headless --autoplay N: the same over
                                 the whole play, level changes included
+          --version             print the game's version
           --help                show this help
 
         Headless, screenshot, autoplay and --scene runs use a fresh temporary data store unless --data-dir
@@ -121,7 +128,7 @@ public static class CommandLine
         (int, int)? size = null;
         int? frames = null, autoplay = null, miss = null;
         Arcblade.Game.Tools.AutoplayRelease? release = null;
-        bool headless = false, help = false, trace = false, report = false;
+        bool headless = false, help = false, version = false, trace = false, report = false;
         bool? msaa = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -150,6 +157,7 @@ public static class CommandLine
             switch (name)
             {
                 case "--help": help = true; break;
+                case "--version": NoValue(name, inlineValue); version = true; break;
                 case "--headless": NoValue(name, inlineValue); headless = true; break;
                 case "--data-dir": dataDir = FullPath(name, Value()); break;
                 case "--size": size = ParseSize(Value()); break;
@@ -172,6 +180,7 @@ public static class CommandLine
         }
 
         if (help) return new CommandLineOptions { Mode = RunMode.Help };
+        if (version) return new CommandLineOptions { Mode = RunMode.Version };
         if (exportSounds != null) return new CommandLineOptions { Mode = RunMode.ExportSounds, ExportSoundsDirectory = exportSounds };
         if (titleCard != null) return new CommandLineOptions { Mode = RunMode.TitleCard, TitleCardPath = titleCard, Size = size, Msaa = msaa };
         if (replay != null) return ReplayOptions(replay, headless, size, dataDir, screenshot, scene, frames, autoplay, miss, trace, record);
@@ -218,15 +227,42 @@ public static class CommandLine
         return new CommandLineOptions { Mode = RunMode.Replay, ReplayPath = replay, ReplayHeadless = headless, ScreenshotPath = screenshot };
     }
 
-    /// <summary>$XDG_DATA_HOME/arcblade when that is an absolute path, otherwise ~/.local/share/arcblade.</summary>
-    public static string DefaultDataDirectory(Func<string, string?> environment)
+    /// <summary>The system this process runs on, for <see cref="DefaultDataDirectory(Func{string, string?}, DesktopSystem)"/>.</summary>
+    public static DesktopSystem CurrentSystem =>
+        OperatingSystem.IsWindows() ? DesktopSystem.Windows : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : DesktopSystem.Linux;
+
+    /// <summary>Where this system keeps the player's data.</summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment) => DefaultDataDirectory(environment, CurrentSystem);
+
+    /// <summary>
+    /// Linux: $XDG_DATA_HOME/arcblade when that is an absolute path, otherwise ~/.local/share/arcblade. Windows:
+    /// %APPDATA%\Arcblade. macOS: ~/Library/Application Support/Arcblade. A missing or relative variable falls
+    /// back to the user's profile folder as the system reports it.
+    /// </summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment, DesktopSystem system)
     {
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "arcblade");
-        var home = environment("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "arcblade");
+        string Rooted(string variable, Environment.SpecialFolder fallback)
+        {
+            var value = environment(variable);
+            return !string.IsNullOrEmpty(value) && IsRooted(value, system) ? value : Environment.GetFolderPath(fallback);
+        }
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                return Rooted("APPDATA", Environment.SpecialFolder.ApplicationData).TrimEnd('\\', '/') + "\\Arcblade";
+            case DesktopSystem.MacOS:
+                return Path.Combine(Rooted("HOME", Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Arcblade");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "arcblade");
+                return Path.Combine(Rooted("HOME", Environment.SpecialFolder.UserProfile), ".local", "share", "arcblade");
+        }
     }
+
+    // A Windows path is rooted at a drive ("C:\") or a share ("\\server"), whatever system checks it.
+    static bool IsRooted(string path, DesktopSystem system) =>
+        system != DesktopSystem.Windows ? Path.IsPathRooted(path)
+        : path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/' || path.StartsWith(@"\\", StringComparison.Ordinal);
 
     static void NoValue(string name, string? inlineValue)
     {

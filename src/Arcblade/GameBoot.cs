@@ -17,8 +17,6 @@ public static class GameBoot
     {
         UIDemoScene.Register(runtime);
         PopUpPreview.Register(runtime);
-        Assets.IndexTypesOf(typeof(VantorCore.Bootstrap).Assembly);
-        Assets.IndexTypesOf(typeof(GameBoot).Assembly);
         string name = SceneName(runtime, scene);
         if (!runtime.Scenes.CanLoad(name))
             return $"arcblade: there is no scene named '{name}'; the scenes are: {string.Join(", ", runtime.Scenes.Names())}";

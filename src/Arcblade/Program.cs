@@ -16,7 +16,7 @@ catch (CommandLineException e)
     return DesktopHost.ExitUsage;
 }
 
-if (options.Mode is not (RunMode.Help or RunMode.ExportSounds or RunMode.TitleCard))
+if (options.Mode is not (RunMode.Help or RunMode.Version or RunMode.ExportSounds or RunMode.TitleCard))
 {
     // The sounds are made while the window opens and the first scene builds, on other cores; the player's own
     // data folder keeps them rendered for the next start.
@@ -31,6 +31,7 @@ try
     return options.Mode switch
     {
         RunMode.Help => PrintHelp(),
+        RunMode.Version => PrintVersion(),
         RunMode.Replay when options.ReplayHeadless => ReplayCommand.RunHeadless(options, Console.Out),
         RunMode.Replay => ReplayCommand.RunDesktop(options, Console.Out),
         RunMode.Headless when options.Autoplay != null => AutoplayCommand.RunHeadless(options, Console.Out),
@@ -54,6 +55,12 @@ static int ExportSounds(string directory)
     return DesktopHost.ExitOk;
 }
 
+static int PrintVersion()
+{
+    Console.WriteLine($"arcblade {Arcblade.Game.Tools.GameState.Version}");
+    return DesktopHost.ExitOk;
+}
+
 static int PrintHelp()
 {
     Console.Write(CommandLine.Usage);
@@ -71,6 +78,11 @@ static int RunDesktop(CommandLineOptions options)
         Msaa = options.Msaa,
         Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
         Setup = runtime => GameBoot.Prepare(runtime, options.Scene),
+        IconPath = Path.Combine(new RuntimeOptions().AssetsRoot, "Art", "Icon.png"),
+        // Play (with --frames N alone too) keeps the window where the player left it; a run of set size, a
+        // measured run, a demonstration or a picture does not.
+        RememberPlacement = options.Mode == RunMode.Play && options.Size == null && !options.Report
+                            && options.Autoplay == null && options.DataDirectory != null,
     };
     if (options.Size is var (width, height))
     {

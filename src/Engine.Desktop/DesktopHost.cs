@@ -80,6 +80,7 @@ public static class DesktopHost
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = options.DataDirectory, AssetsRoot = options.AssetsRoot });
         bool windowOpen = false, started = false;
         DesktopRenderer? renderer = null;
+        var chrome = new WindowChrome();
         try
         {
             Screen.SetSize(options.Width, options.Height);
@@ -104,6 +105,9 @@ public static class DesktopHost
                 Console.Error.WriteLine("arcblade: the window could not be opened (see the warnings above)");
                 return ExitFailure;
             }
+            if (options.IconPath != null && !WindowChrome.SetIcon(options.IconPath))
+                Log.Warning($"The window's icon '{options.IconPath}' could not be read; the system's is shown.");
+            if (options.RememberPlacement) WindowChrome.Restore(runtime.Settings);
             // A picture at once: the first frame of the game builds its scene, which takes a while.
             if (!TitleCard.Present(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.Title, options.TitleCardPath))
             {
@@ -128,11 +132,12 @@ public static class DesktopHost
             RunStarted?.Invoke(runtime);
 
             started = true;
-            RunFrames(runtime, renderer, options);
+            RunFrames(runtime, renderer, options, chrome);
             if (runtime.Scenes.LoadFailure != null) return ExitFailure; // logged where it failed
             if (options.Report is { } report) Console.WriteLine(report.Format($"{options.Frames} frames in a {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window"));
 
             options.Ending?.Invoke(runtime);
+            if (options.RememberPlacement) chrome.Remember(runtime.Settings);
             runtime.Quit();
             if (options.ScreenshotPath is { } path)
             {
@@ -148,7 +153,11 @@ public static class DesktopHost
         finally
         {
             // A run that ends by an exception still tells the game and keeps the player's settings.
-            if (started && !runtime.IsQuitting) runtime.Quit();
+            if (started && !runtime.IsQuitting)
+            {
+                if (options.RememberPlacement) chrome.Remember(runtime.Settings);
+                runtime.Quit();
+            }
             runtime.Dispose();
             renderer?.Dispose();
             s_overlays.Clear();
@@ -209,7 +218,7 @@ public static class DesktopHost
         Console.WriteLine($"FIRST_FRAME_EPOCH_MS={new DateTimeOffset(titleShown).ToUnixTimeMilliseconds()}");
     }
 
-    static void RunFrames(Runtime runtime, DesktopRenderer renderer, DesktopHostOptions options)
+    static void RunFrames(Runtime runtime, DesktopRenderer renderer, DesktopHostOptions options, WindowChrome chrome)
     {
         // A screenshot must not depend on the machine's speed or on whether a window manager gives focus.
         bool fixedClock = options.ScreenshotPath != null;
@@ -242,6 +251,8 @@ public static class DesktopHost
                 last = clock.Elapsed.TotalSeconds; // paused time is not game time
             }
             if (Input.DesktopInput.KeyWentDown(DebugDrawKey)) DebugDrawEnabled = !DebugDrawEnabled;
+            // A replay keeps the recorded screen sizes: full screen is for play.
+            if (options.ScreenFromWindow && WindowChrome.TogglePressed()) chrome.ToggleFullScreen();
             if (options.ScreenFromWindow) Screen.SetSize(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
             else if ((Screen.Width, Screen.Height) != asked)
             {

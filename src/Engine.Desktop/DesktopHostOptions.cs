@@ -9,6 +9,13 @@ public sealed class DesktopHostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public string Title { get; set; } = "Arcblade";
+    /// <summary>The window's icon, a PNG; null (or a file that cannot be read) leaves the system's.</summary>
+    public string? IconPath { get; set; }
+    /// <summary>
+    /// Open the window where the last such run left it (its size and place, kept in the stored settings) and keep
+    /// them when this one ends: plain play, not screenshots, replays or measured runs.
+    /// </summary>
+    public bool RememberPlacement { get; set; }
     /// <summary>The folder of the stored settings; null keeps them in memory.</summary>
     public string? DataDirectory { get; set; }
     public string AssetsRoot { get; set; } = new RuntimeOptions().AssetsRoot;

@@ -50,7 +50,39 @@ public class CommandLineTests
     public void The_default_data_directory_follows_XDG_DATA_HOME_then_HOME(string xdg, string? home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, CommandLine.DefaultDataDirectory(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, CommandLine.DefaultDataDirectory(name => env.GetValueOrDefault(name), DesktopSystem.Linux));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "APPDATA", @"C:\Users\p\AppData\Roaming", @"C:\Users\p\AppData\Roaming\Arcblade")]
+    [InlineData(DesktopSystem.Windows, "APPDATA", @"C:\Users\p\AppData\Roaming\", @"C:\Users\p\AppData\Roaming\Arcblade")]
+    [InlineData(DesktopSystem.Windows, "APPDATA", @"\\server\home\p", @"\\server\home\p\Arcblade")]
+    [InlineData(DesktopSystem.MacOS, "HOME", "/Users/p", "/Users/p/Library/Application Support/Arcblade")]
+    public void Windows_and_macOS_keep_the_data_where_those_systems_keep_an_applications_data(
+        DesktopSystem system, string variable, string value, string expected)
+    {
+        // XDG_DATA_HOME is a Linux convention: the other systems do not follow it even when it is set.
+        var env = new Dictionary<string, string?> { [variable] = value, ["XDG_DATA_HOME"] = "/data/xdg" };
+        Assert.Equal(expected, CommandLine.DefaultDataDirectory(name => env.GetValueOrDefault(name), system));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "relative\\appdata")]
+    [InlineData(DesktopSystem.Windows, "")]
+    [InlineData(DesktopSystem.MacOS, "relative/home")]
+    public void A_missing_or_relative_folder_variable_falls_back_to_the_systems_own_folder(DesktopSystem system, string value)
+    {
+        var env = new Dictionary<string, string?> { ["APPDATA"] = value, ["HOME"] = value };
+        var folder = CommandLine.DefaultDataDirectory(name => env.GetValueOrDefault(name), system);
+        Assert.DoesNotContain("relative", folder);
+        Assert.EndsWith("Arcblade", folder);
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version()
+    {
+        Assert.Equal(RunMode.Version, Parse("--version").Mode);
+        Assert.Throws<CommandLineException>(() => Parse("--version=1"));
     }
 
     [Fact]

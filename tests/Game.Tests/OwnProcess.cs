@@ -14,4 +14,7 @@ public static class OwnProcess
 
     /// <summary>The executable run headless.</summary>
     public const string Headless = "headless game processes";
+
+    /// <summary>Player builds made by `dotnet publish`, one at a time (they share the projects' build folders).</summary>
+    public const string PlayerBuilds = "player builds";
 }

@@ -13,8 +13,13 @@ namespace Arcblade.Engine.Desktop.Input;
 public static class DesktopInput
 {
     const int KeyCount = 512;
+    const int PadButtonCount = (int)GamepadButton.RightThumb + 1;
+
+    /// <summary>The gamepad played with: the first one the window system knows.</summary>
+    public const int Gamepad = 0;
 
     static readonly bool[] s_keysDown = new bool[KeyCount];
+    static readonly bool[] s_padDown = new bool[PadButtonCount];
 
     /// <summary>The mouse's left button edges since the frame last took them.</summary>
     internal static PointerEdgeLatch Mouse { get; } = new();
@@ -22,10 +27,14 @@ public static class DesktopInput
     /// <summary>Whether <paramref name="key"/> was pressed since the previous frame began, however briefly.</summary>
     public static bool KeyWentDown(KeyboardKey key) => (uint)key < KeyCount && s_keysDown[(int)key];
 
+    /// <summary>Whether the gamepad's <paramref name="button"/> was pressed since the previous frame began.</summary>
+    public static bool PadButtonWentDown(GamepadButton button) => (uint)button < PadButtonCount && s_padDown[(int)button];
+
     /// <summary>Starts a frame's key presses: those of the frame before are forgotten, those seen since are kept.</summary>
     public static void BeginFrame()
     {
         Array.Clear(s_keysDown);
+        Array.Clear(s_padDown);
         Look();
     }
 
@@ -41,6 +50,7 @@ public static class DesktopInput
     public static void Forget()
     {
         Array.Clear(s_keysDown);
+        Array.Clear(s_padDown);
         Mouse.Forget();
     }
 
@@ -56,6 +66,9 @@ public static class DesktopInput
     {
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if ((uint)key < KeyCount) s_keysDown[key] = true;
+        if (Raylib.IsGamepadAvailable(Gamepad))
+            for (int button = 1; button < PadButtonCount; button++)
+                if (Raylib.IsGamepadButtonPressed(Gamepad, (GamepadButton)button)) s_padDown[button] = true;
         Mouse.Observe(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), MousePosition());
     }
 }

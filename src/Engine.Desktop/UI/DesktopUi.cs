@@ -24,7 +24,7 @@ public static class DesktopUi
     public static void Install(Runtime runtime)
     {
         DesktopHost.AddOverlay(Overlay);
-        runtime.SetService<IPointerSource>(new RaylibPointerSource());
+        runtime.SetService<IPointerSource>(new ControlPointerSource(new RaylibPointerSource(), new RaylibControlSource()));
         runtime.SetService<IFontMetrics>(Fonts);
         if (Runtime.Current == runtime) Pointer.Ensure();
     }

@@ -68,22 +68,22 @@ public static class AudioMixerFile
         return mixer;
     }
 
-    sealed class MixerData
+    internal sealed class MixerData
     {
-        public required List<GroupData> Groups { get; init; }
-        public List<SnapshotData> Snapshots { get; init; } = new();
-        public string? StartSnapshot { get; init; }
+        public required List<GroupData> Groups { get; set; }
+        public List<SnapshotData> Snapshots { get; set; } = new();
+        public string? StartSnapshot { get; set; }
     }
 
-    sealed class GroupData
+    internal sealed class GroupData
     {
-        public required string Name { get; init; }
-        public string? Output { get; init; }
+        public required string Name { get; set; }
+        public string? Output { get; set; }
     }
 
-    sealed class SnapshotData
+    internal sealed class SnapshotData
     {
-        public required string Name { get; init; }
-        public Dictionary<string, float>? Volumes { get; init; }
+        public required string Name { get; set; }
+        public Dictionary<string, float>? Volumes { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -16,8 +17,22 @@ public static class CodeWarmer
 {
     const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Starts the work and returns it; the count is of the methods compiled.</summary>
-    public static Task<int> Start(params Assembly[] assemblies) => Task.Run(() =>
+    const string Switch = "Arcblade.CodeWarmer.IsSupported";
+
+    const string NativeJustification = "The warmer does nothing where IsSupported is false: the native build, whose switch removes it.";
+
+    /// <summary>
+    /// False in the native build, which has nothing left to compile and keeps no reflection over every method:
+    /// the build turns the switch off (src/Arcblade/Arcblade.csproj) and the compiler drops the warmer's body.
+    /// </summary>
+    [FeatureSwitchDefinition(Switch)]
+    public static bool IsSupported => !AppContext.TryGetSwitch(Switch, out bool on) || on;
+
+    /// <summary>Starts the work and returns it; the count is of the methods compiled (none where not <see cref="IsSupported"/>).</summary>
+    public static Task<int> Start(params Assembly[] assemblies) => IsSupported ? Task.Run(() => Warm(assemblies)) : Task.FromResult(0);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeJustification)]
+    static int Warm(Assembly[] assemblies)
     {
         int prepared = 0;
         var types = assemblies.SelectMany(TypesOf).ToArray();
@@ -37,8 +52,10 @@ public static class CodeWarmer
             CollectClosedGenerics(type, closed, pending);
         }
         return prepared;
-    });
+    }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeJustification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeJustification)]
     static int PrepareType(Type type)
     {
         int prepared = 0;
@@ -49,6 +66,8 @@ public static class CodeWarmer
 
     /// <summary>Adds the generic types closed over a value type that <paramref name="type"/> derives from or
     /// holds. Those over reference types share one body that the first caller compiles anyway.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeJustification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeJustification)]
     static void CollectClosedGenerics(Type type, HashSet<Type> closed, Queue<Type> pending)
     {
         for (var b = type.BaseType; b != null; b = b.BaseType) AddClosed(b, closed, pending);
@@ -71,6 +90,8 @@ public static class CodeWarmer
         foreach (var argument in arguments) AddClosed(argument, closed, pending);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeJustification)]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeJustification)]
     static Type[] TypesOf(Assembly assembly)
     {
         try { return assembly.GetTypes(); }

@@ -84,13 +84,15 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Data.Trimming.OursAreRooted)]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"'{type.Name}' is not a concrete component type.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"'{Path}' already has its transform.", nameof(type));
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        var create = Data.TypeRegistry.FactoryOf(type);
+        return AddComponent((Component)(create != null ? create() : Activator.CreateInstance(type)!));
     }
 
     Component AddComponent(Component component)

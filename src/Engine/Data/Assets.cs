@@ -23,13 +23,6 @@ public static class Assets
     /// </summary>
     public static T Load<T>(string path) where T : class => (T)AssetStore.Current.Load(typeof(T), path, from: null);
 
-    /// <summary>
-    /// Makes the component and data-asset types of <paramref name="assembly"/> nameable from data. Assemblies our
-    /// code references are found by themselves; an executable that names the game only from its data files (and so
-    /// has no compiled reference to it) says so here.
-    /// </summary>
-    public static void IndexTypesOf(System.Reflection.Assembly assembly) => TypeIndex.Add(assembly);
-
     /// <summary>The file of an asset path with the given extension (".wav"), for asset loaders; the path is checked.</summary>
     public static string FilePath(string path, string extension)
     {

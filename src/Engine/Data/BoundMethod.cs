@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -36,6 +37,8 @@ internal sealed class BoundMethod
         throw site.Error(s_problems.GetValueOrDefault(key) ?? $"no method '{name}' on {type.Name}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.OursAreRooted)]
     static BoundMethod? Search(Type type, string name, bool withArgument)
     {
         int wanted = withArgument ? 1 : 0;

@@ -1,24 +1,21 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Text.Json;
 
 namespace Arcblade.Engine.Data;
 
 internal sealed class ArrayShape(Type type, ValueShape element) : ValueShape(type)
 {
-    readonly Type _elementType = type.GetElementType()!;
-
     public override ValueNode Compile(JsonElement e, FileCompiler cx, in Site site)
     {
         if (e.ValueKind == JsonValueKind.Null) return ConstantNode.Null;
         var items = CompileItems(element, e, cx, site);
         if (items.All(static i => i is ConstantNode))
         {
-            var prototype = Array.CreateInstance(_elementType, items.Length);
+            var prototype = Array.CreateInstanceFromArrayType(Type, items.Length);
             for (int i = 0; i < items.Length; i++) prototype.SetValue(((ConstantNode)items[i]).Value, i);
             return new ConstantArrayNode(prototype);
         }
-        return new ArrayNode(_elementType, items);
+        return new ArrayNode(Type, items);
     }
 
     public static ValueNode[] CompileItems(ValueShape element, JsonElement e, FileCompiler cx, in Site site)
@@ -52,13 +49,11 @@ internal sealed class ListShape : ValueShape
     readonly ValueShape _element;
     readonly Func<int, IList> _create;
 
-    public ListShape(Type type, Type elementType, ValueShape element) : base(type)
+    /// <param name="create">A new list of the element type, from the compiled type lists (see <see cref="TypeRegistry"/>).</param>
+    public ListShape(Type type, ValueShape element, Func<int, IList> create) : base(type)
     {
         _element = element;
-        var listType = typeof(List<>).MakeGenericType(elementType);
-        var capacity = Expression.Parameter(typeof(int));
-        _create = Expression.Lambda<Func<int, IList>>(
-            Expression.Convert(Expression.New(listType.GetConstructor([typeof(int)])!, capacity), typeof(IList)), capacity).Compile();
+        _create = create;
     }
 
     /// <summary>T when <paramref name="type"/> is List&lt;T&gt; or an interface that List&lt;T&gt; can stand for.</summary>

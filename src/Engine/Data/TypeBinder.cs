@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -17,6 +18,8 @@ internal sealed class TypeBinder
     readonly Dictionary<string, MemberBinder> _byName = new(StringComparer.Ordinal);
     Func<object>? _create;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.OursAreRooted)]
     TypeBinder(Type type)
     {
         Type = type;
@@ -80,16 +83,20 @@ internal sealed class TypeBinder
     /// <summary>A new instance made by the parameterless constructor (or the zero value of a struct).</summary>
     public object Create() => (_create ??= BuildFactory(Type))();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
     public static bool CanCreate(Type type) =>
         type.IsValueType || !type.IsAbstract && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
 
+    /// <summary>The compiled list's factory for a registered type; for our plain types, the constructor found by reflection.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = Trimming.OursAreRooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
     static Func<object> BuildFactory(Type type)
     {
-        if (type.IsValueType)
-            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
+        if (TypeRegistry.FactoryOf(type) is { } registered) return registered;
+        if (type.IsValueType) return () => Activator.CreateInstance(type)!;
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                    ?? throw new InvalidOperationException($"{type.FullName} has no parameterless constructor.");
-        return Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile();
+        return () => ctor.Invoke(null);
     }
 
     // The engine's own bases carry lifecycle state, never data.
@@ -97,6 +104,7 @@ internal sealed class TypeBinder
         t == typeof(object) || t == typeof(ValueType) || t == typeof(Component) || t == typeof(Behaviour)
         || t == typeof(Transform) || t == typeof(DataAsset);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Trimming.OursAreRooted)]
     static bool IsAutoProperty(PropertyInfo property) =>
         property.DeclaringType!.GetField($"<{property.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic) != null;
 }

@@ -25,11 +25,11 @@ internal sealed class ConstantArrayNode(Array prototype) : ValueNode
     public override object? Produce(Scope? scope) => prototype.Clone();
 }
 
-internal sealed class ArrayNode(Type elementType, ValueNode[] items) : ValueNode
+internal sealed class ArrayNode(Type arrayType, ValueNode[] items) : ValueNode
 {
     public override object? Produce(Scope? scope)
     {
-        var array = Array.CreateInstance(elementType, items.Length);
+        var array = Array.CreateInstanceFromArrayType(arrayType, items.Length);
         for (int i = 0; i < items.Length; i++) array.SetValue(items[i].Produce(scope), i);
         return array;
     }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Arcblade.Engine.Data;
@@ -71,11 +71,11 @@ internal abstract class ValueShape(Type type)
         if (t.IsArray)
             return t.GetArrayRank() == 1 && Of(t.GetElementType()!) is { } element ? new ArrayShape(t, element) : null;
         if (ListShape.ElementTypeOf(t) is { } itemType)
-            return Of(itemType) is { } item ? new ListShape(t, itemType, item) : null;
+            return TypeRegistry.ListFactoryOf(itemType) is { } create && Of(itemType) is { } item ? new ListShape(t, item, create) : null;
 
         if (typeof(Delegate).IsAssignableFrom(t) || t.IsPointer || t.IsByRefLike || t == typeof(object)) return null;
         // Our own plain classes and structs nest as objects; library types are not data (their insides are not ours).
-        if (TypeIndex.IsOurs(t.Assembly) && !t.IsInterface && TypeBinder.CanCreate(t) && !t.ContainsGenericParameters)
+        if (TypeRegistry.IsOurs(t.Assembly) && !t.IsInterface && TypeBinder.CanCreate(t) && !t.ContainsGenericParameters)
             return new PlainShape(t);
         // A clone may still copy a library struct without references as a plain value.
         if (t.IsValueType && !ContainsReferences(t)) return new ValueCopyShape(t);
@@ -109,6 +109,7 @@ internal abstract class ValueShape(Type type)
     }
 
     /// <summary>A colour type is a struct constructed from four floats named r, g, b and a.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
     static ConstructorInfo? ColorConstructor(Type t)
     {
         if (!t.IsValueType || t.IsPrimitive || t.IsEnum) return null;
@@ -124,9 +125,21 @@ internal abstract class ValueShape(Type type)
 
     static object NewColor(ConstructorInfo ctor, Vector4 c) => ctor.Invoke([c.X, c.Y, c.Z, c.W]);
 
-    static bool ContainsReferences(Type t) =>
-        (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
-            .MakeGenericMethod(t).Invoke(null, null)!;
+    /// <summary>
+    /// True when a value of the struct <paramref name="t"/> holds a reference somewhere in its fields, nested
+    /// structs included; found from the fields themselves, which the native build cannot ask of a generic method.
+    /// </summary>
+    // A library struct whose fields the build dropped reads as holding none: it copies as a plain value, which is
+    // what copying a boxed struct does anyway.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A struct without kept fields copies as a value.")]
+    static bool ContainsReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+        if (!t.IsValueType) return true;
+        foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (ContainsReferences(field.FieldType)) return true;
+        return false;
+    }
 
     /// <summary>The text of an {"asset": path} value, checked.</summary>
     public static string ReadAssetPath(JsonElement e, in Site site, bool allowComponent, out string? component)

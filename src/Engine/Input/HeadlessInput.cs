@@ -12,9 +12,10 @@ public static class HeadlessInput
     public static ScriptedPointerSource ScriptedPointer(this HeadlessHost host)
     {
         var run = host.Runtime;
-        if (run.GetService<IPointerSource>() is ScriptedPointerSource existing) return existing;
-        // A run being recorded is still driven by its script.
-        if (run.GetService<IPointerSource>() is Replays.ReplayRecorder { Inner: ScriptedPointerSource recorded }) return recorded;
+        // A run being recorded, or with scripted keys, is still driven by its script.
+        var installed = BelowRecorder(run);
+        if (installed is ControlPointerSource withControls) installed = withControls.Pointer;
+        if (installed is ScriptedPointerSource existing) return existing;
         if (run.GetService<IPointerSource>() != null)
             throw new InvalidOperationException("This run already has a pointer source that is not scripted.");
         var source = new ScriptedPointerSource();
@@ -22,6 +23,26 @@ public static class HeadlessInput
         Pointer.Ensure();
         return source;
     }
+
+    /// <summary>
+    /// The run's scripted keys (or gamepad), folded into the scripted pointer as the desktop folds its own
+    /// (<see cref="ControlPointerSource"/>); installed on first use, before a recording starts.
+    /// </summary>
+    public static ScriptedControlSource ScriptedControls(this HeadlessHost host)
+    {
+        var run = host.Runtime;
+        if (BelowRecorder(run) is ControlPointerSource { Controls: ScriptedControlSource existing }) return existing;
+        var pointer = host.ScriptedPointer();
+        if (run.GetService<IPointerSource>() is not ScriptedPointerSource)
+            throw new InvalidOperationException("Scripted controls go in before a recording starts.");
+        var controls = new ScriptedControlSource();
+        run.SetService<IPointerSource>(new ControlPointerSource(pointer, controls));
+        return controls;
+    }
+
+    /// <summary>The run's pointer source, or the one a recording wraps.</summary>
+    static IPointerSource? BelowRecorder(Runtime run) =>
+        run.GetService<IPointerSource>() is Replays.ReplayRecorder recorder ? recorder.Inner : run.GetService<IPointerSource>();
 
     /// <summary>The centre of a UI element on the screen, in pixels, after bringing the layout up to date.</summary>
     public static Vector2 ScreenCentre(RectTransform element)

@@ -23,6 +23,10 @@ public struct PointerSample
     public Vector2 UpPosition;
     /// <summary>The device's back key (Escape on the desktop) was pressed this frame.</summary>
     public bool BackPressed;
+    /// <summary>The menu key (a gamepad's Start) was pressed this frame.</summary>
+    public bool MenuPressed;
+    /// <summary>What moved the pointer last (see <see cref="ControlPointerSource"/>).</summary>
+    public InputDevice Device;
 }
 
 /// <summary>A backend that reports the primary pointer once a frame: the desktop mouse, or a scripted pointer.</summary>

@@ -35,6 +35,9 @@ public static class Pointer
     public static float AxisX => ToAxis(S.Delta.X);
     public static float AxisY => ToAxis(S.Delta.Y);
 
+    /// <summary>What moved the pointer last: the pointer itself, the keyboard or a gamepad (to name the controls in a hint).</summary>
+    public static InputDevice Device => S.Sample.Device;
+
     /// <summary>Creates the run's pointer state now, so that polling starts with the next frame.</summary>
     public static void Ensure() => _ = PointerState.Current;
 
@@ -43,6 +46,12 @@ public static class Pointer
         int height = Screen.Height;
         return height > 0 ? pixels / (AxisUnitShareOfHeight * height) : 0f;
     }
+}
+
+/// <summary>The menu key (a gamepad's Start): true in the frame it was pressed.</summary>
+public static class MenuKey
+{
+    public static bool WentDown => PointerState.Current.Sample.MenuPressed;
 }
 
 /// <summary>The device's back key (Escape on the desktop).</summary>

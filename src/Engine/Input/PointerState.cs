@@ -33,7 +33,7 @@ internal sealed class PointerState
     {
         var source = _runtime.GetService<IPointerSource>();
         var previous = _sample;
-        _sample.WentDown = _sample.WentUp = _sample.BackPressed = false;
+        _sample.WentDown = _sample.WentUp = _sample.BackPressed = _sample.MenuPressed = false;
         if (source != null) source.Poll(ref _sample);
         else _sample.Held = false;
 

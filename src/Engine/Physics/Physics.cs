@@ -69,16 +69,6 @@ public static class Physics
     }
 
     /// <summary>
-    /// How far <paramref name="point"/> is from the surface of <paramref name="collider"/> as it stands now (with its
-    /// centre, size and its object's scale); 0 when the point is inside. Infinity for a collider without a shape.
-    /// </summary>
-    public static float DistanceTo(Collider collider, Vector3 point)
-    {
-        ArgumentNullException.ThrowIfNull(collider);
-        return PhysicsWorld.DistanceTo(collider, point);
-    }
-
-    /// <summary>
     /// Tells physics that <paramref name="obj"/> and what it carries were put somewhere new rather than moved there:
     /// the next step does not sweep their colliders from where they were (a walker starting its round again must
     /// not strike everything between the end of its path and its start). <paramref name="scratch"/> is the caller's
@@ -93,6 +83,16 @@ public static class Physics
         foreach (var collider in scratch)
             if (collider.Body is { } body) body.Fresh = true;
         scratch.Clear();
+    }
+
+    /// <summary>
+    /// How far <paramref name="point"/> is from the surface of <paramref name="collider"/> as it stands now (with its
+    /// centre, size and its object's scale); 0 when the point is inside. Infinity for a collider without a shape.
+    /// </summary>
+    public static float DistanceTo(Collider collider, Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        return PhysicsWorld.DistanceTo(collider, point);
     }
 
     /// <summary>Moves static and kinematic colliders to their transforms now, rather than at the next fixed step.</summary>

@@ -2,7 +2,7 @@ using Arcblade.Engine.Input;
 
 namespace Arcblade.Engine.Replays;
 
-/// <summary>The pointer and back-key state of one recorded frame.</summary>
+/// <summary>The pointer, back-key and menu-key state of one recorded frame, and what moved the pointer.</summary>
 [Flags]
 public enum ReplayInput : byte
 {
@@ -13,6 +13,10 @@ public enum ReplayInput : byte
     WentDown = 4,
     WentUp = 8,
     BackPressed = 16,
+    MenuPressed = 32,
+    /// <summary>The keyboard moved the pointer last (neither this nor <see cref="Gamepad"/>: the pointer itself).</summary>
+    Keyboard = 64,
+    Gamepad = 128,
 }
 
 /// <summary>A point on the screen as shares of its width and height (0..1 inside, from the bottom left, y up).</summary>
@@ -56,6 +60,9 @@ public struct ReplayEntry
         if (sample.WentDown) input |= ReplayInput.WentDown;
         if (sample.WentUp) input |= ReplayInput.WentUp;
         if (sample.BackPressed) input |= ReplayInput.BackPressed;
+        if (sample.MenuPressed) input |= ReplayInput.MenuPressed;
+        if (sample.Device == InputDevice.Keyboard) input |= ReplayInput.Keyboard;
+        if (sample.Device == InputDevice.Gamepad) input |= ReplayInput.Gamepad;
         return new ReplayEntry
         {
             Kind = ReplayEntryKind.Frame,
@@ -82,6 +89,9 @@ public struct ReplayEntry
         sample.WentDown = (Input & ReplayInput.WentDown) != 0;
         sample.WentUp = (Input & ReplayInput.WentUp) != 0;
         sample.BackPressed = (Input & ReplayInput.BackPressed) != 0;
+        sample.MenuPressed = (Input & ReplayInput.MenuPressed) != 0;
+        sample.Device = (Input & ReplayInput.Keyboard) != 0 ? InputDevice.Keyboard
+            : (Input & ReplayInput.Gamepad) != 0 ? InputDevice.Gamepad : InputDevice.Pointer;
         sample.Position = Pixels(Position, width, height);
         // The earlier press and release positions stay, as a live source leaves them.
         if (sample.WentDown) sample.DownPosition = Pixels(Down, width, height);

@@ -20,7 +20,8 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// frames 2100                   how many frames follow
 /// hash 0123456789abcdef         the hash of the game's state at the end
 /// f 0.016666668 PH 0.5 0.93     a frame: its time in seconds, the pointer (P present, H held, D went down,
-///                               U went up, B back key, "-" none), its position as shares of the screen's
+///                               U went up, B back key, M menu key, K or G the keyboard or a gamepad moves
+///                               the pointer, "-" none), its position as shares of the screen's
 ///                               width and height, then the press position (with D) and the release position (with U)
 /// r 12                          the frame before, 12 more times
 /// pause / resume                the application was paused or resumed before the next frame
@@ -98,13 +99,16 @@ public static class ReplayFile
     static string Flags(ReplayInput input)
     {
         if (input == ReplayInput.None) return "-";
-        Span<char> c = stackalloc char[5];
+        Span<char> c = stackalloc char[8];
         int n = 0;
         if ((input & ReplayInput.Present) != 0) c[n++] = 'P';
         if ((input & ReplayInput.Held) != 0) c[n++] = 'H';
         if ((input & ReplayInput.WentDown) != 0) c[n++] = 'D';
         if ((input & ReplayInput.WentUp) != 0) c[n++] = 'U';
         if ((input & ReplayInput.BackPressed) != 0) c[n++] = 'B';
+        if ((input & ReplayInput.MenuPressed) != 0) c[n++] = 'M';
+        if ((input & ReplayInput.Keyboard) != 0) c[n++] = 'K';
+        if ((input & ReplayInput.Gamepad) != 0) c[n++] = 'G';
         return new string(c[..n]);
     }
 
@@ -323,7 +327,10 @@ public static class ReplayFile
                     'D' => ReplayInput.WentDown,
                     'U' => ReplayInput.WentUp,
                     'B' => ReplayInput.BackPressed,
-                    _ => throw Error($"the pointer state '{Shown(s)}' may hold only P, H, D, U and B (or be '-')"),
+                    'M' => ReplayInput.MenuPressed,
+                    'K' => ReplayInput.Keyboard,
+                    'G' => ReplayInput.Gamepad,
+                    _ => throw Error($"the pointer state '{Shown(s)}' may hold only P, H, D, U, B, M, K and G (or be '-')"),
                 };
                 if ((input & flag) != 0) throw Error($"the pointer state '{Shown(s)}' names '{c}' twice");
                 input |= flag;

@@ -60,6 +60,8 @@ internal sealed class UiEvents
     {
         _overFrame = _pressOverFrame = -1;
         ref readonly var sample = ref PointerState.Current.Sample;
+        // The keys' and gamepad's pointer aims the game; it presses no buttons where it happens to stand.
+        if (sample.Device != InputDevice.Pointer) return;
         if (sample.WentDown) Down(sample.DownPosition);
         if (sample.WentUp) Up(sample.UpPosition);
     }

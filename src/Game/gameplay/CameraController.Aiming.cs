@@ -68,7 +68,9 @@ public sealed partial class CameraController
         aimLine.UpdateSplineControlPoints(2, p + new Vector3(f.X * shortest * 0.5f, m_peakAimHeight, f.Z * shortest * 0.5f));
         aimLine.UpdateSplineControlPoints(3, p + new Vector3(f.X * shortest, m_floorHeight, f.Z * shortest));
 
-        if (GameProgressManager.CurrentLevel == 0) GameplayEvents.SendDisableFTUEEvent();
+        // The first-time hint goes with the first press of the pointer; aiming with the keys or a gamepad it stays,
+        // naming them, until the first throw.
+        if (GameProgressManager.CurrentLevel == 0 && Pointer.Device == InputDevice.Pointer) GameplayEvents.SendDisableFTUEEvent();
     }
 
     void Release(Knife knife, KnifeAimLine aimLine)
@@ -83,6 +85,7 @@ public sealed partial class CameraController
         m_bypassDragDistance = false;
         m_bypassedThrowDragDistance = false;
         knife.ThrowKnife(points, aimLine.HitNormal);
+        if (GameProgressManager.CurrentLevel == 0 && Pointer.Device != InputDevice.Pointer) GameplayEvents.SendDisableFTUEEvent();
         m_currentDragY = 0f;
         m_aimHapticsAmt = 0f;
     }

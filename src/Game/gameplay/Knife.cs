@@ -38,8 +38,8 @@ public sealed class Knife : Behaviour
     [NonSerialized] internal float m_angularSpeed;
     [NonSerialized] int m_targetLayer;
     [NonSerialized] int m_fixedSteps;
-    [NonSerialized] int m_throwCount;
     [NonSerialized] readonly List<Collider> m_colliders = new();
+    [NonSerialized] int m_throwCount;
 
     /// <summary>The target that took the knife during the current throw; cleared at every throw, set by the target.</summary>
     public Target? HitTarget { get; set; }

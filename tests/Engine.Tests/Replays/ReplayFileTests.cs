@@ -94,7 +94,7 @@ public class ReplayFileTests
         { "a repeat with no frame before it", Header + "frames 2\nhash ab\nr 2\nend\n", "'r' repeats the frame before it, and there is none" },
         { "a frame time that is not a number", Header + "frames 1\nhash ab\nf NaN - 0 0\nend\n", "the frame time 'NaN' is not a number of seconds" },
         { "a negative frame time", Header + "frames 1\nhash ab\nf -1 - 0 0\nend\n", "the frame time '-1' is not a number of seconds" },
-        { "an unknown pointer state", Header + "frames 1\nhash ab\nf 0.1 PX 0 0\nend\n", "the pointer state 'PX' may hold only P, H, D, U and B" },
+        { "an unknown pointer state", Header + "frames 1\nhash ab\nf 0.1 PX 0 0\nend\n", "the pointer state 'PX' may hold only P, H, D, U, B, M, K and G" },
         { "a press without its position", Header + "frames 1\nhash ab\nf 0.1 PHD 0.5 0.5\nend\n", "a position needs two values" },
         { "a position far off the screen", Header + "frames 1\nhash ab\nf 0.1 P 1e300 0\nend\n", "the position '1e300' is not a share of the screen" },
         { "an unknown line", Header + "frames 0\nhash ab\njump 3\nend\n", "'jump' is not a replay line" },

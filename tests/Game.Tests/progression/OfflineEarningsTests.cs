@@ -23,7 +23,6 @@ public sealed class OfflineAssets : IDisposable
 
     OfflineAssets(bool withPopUp)
     {
-        Assets.IndexTypesOf(typeof(RecordingOfflinePopUp).Assembly);
         var source = Path.Combine(AppContext.BaseDirectory, "Assets");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

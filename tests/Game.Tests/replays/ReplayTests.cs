@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Arcblade.Engine;
 using Arcblade.Engine.Input;
@@ -33,12 +34,13 @@ public class ReplayTests
     }
 
     /// <summary>Records a run of the game booted headless, driven by <paramref name="play"/>, and returns it as read back from its file.</summary>
-    static Replay Record(Action<HeadlessHost, ScriptedPointerSource> play)
+    static Replay Record(Action<HeadlessHost, ScriptedPointerSource> play, bool withKeys = false)
     {
         var recording = new ReplayCommand.Recording(path: null);
         using var host = new HeadlessHost();
         GameBoot.Prepare(host.Runtime, scene: null);
         var pointer = host.ScriptedPointer();
+        if (withKeys) host.ScriptedControls();
         recording.Attach(host.Runtime);
         play(host, pointer);
         var replay = recording.Stop(host.Runtime)!;
@@ -109,6 +111,39 @@ public class ReplayTests
             Assert.Contains(replay.Entries, e => e.Kind == ReplayEntryKind.Pause);
             Assert.Contains(replay.Entries, e => e.Kind == ReplayEntryKind.ScreenSize && e.Width == 720);
         }
+    }
+
+    /// <summary>A level played with the keys: a pull, a turn and a throw, then the next throw aimed the same way.</summary>
+    static void PlayWithKeys(HeadlessHost host, ScriptedPointerSource pointer)
+    {
+        var keys = host.ScriptedControls();
+        Assert.True(host.RunUntil(() => GameState.CurrentLevel != null, 600), "no level became playable");
+        host.StepSeconds(1f);
+        for (int i = 0; i < 2; i++)
+        {
+            keys.Hold(new Vector2(0f, 1f));
+            host.StepSeconds(0.4f);
+            keys.Hold(new Vector2(0.5f, 0.5f));
+            host.StepSeconds(0.2f);
+            keys.Hold(Vector2.Zero).Confirm();
+            host.StepSeconds(3f);
+        }
+    }
+
+    [Fact]
+    public void A_game_played_with_the_keys_plays_back_to_the_same_state()
+    {
+        var replay = Record(PlayWithKeys, withKeys: true);
+        Assert.Contains(replay.Entries, e => (e.Input & ReplayInput.Keyboard) != 0 && (e.Input & ReplayInput.WentUp) != 0);
+        var result = ReplayCommand.Play(replay);
+        Assert.True(result.Finished);
+        Assert.Equal(replay.Hash, result.Hash);
+        // The keys did play: the same run without them ends elsewhere.
+        Assert.NotEqual(Record((host, _) =>
+        {
+            Assert.True(host.RunUntil(() => GameState.CurrentLevel != null, 600), "no level became playable");
+            host.StepSeconds(8.2f);
+        }).Hash, replay.Hash);
     }
 
     [Fact]

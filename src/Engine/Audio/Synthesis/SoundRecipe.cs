@@ -13,16 +13,16 @@ public sealed class SoundRecipe
 
     /// <summary>Target loudness in dBFS: the RMS of the loudest 50 ms. The result is lowered further if its
     /// peak would pass <see cref="SoundSynthesizer.PeakCeiling"/>.</summary>
-    public float Loudness { get; init; } = DefaultLoudness;
+    public float Loudness { get; set; } = DefaultLoudness;
 
     /// <summary>Fixed length; without it the sound lasts until its last layer has faded out.</summary>
-    public float? Length { get; init; }
+    public float? Length { get; set; }
 
     /// <summary>Made to loop: whatever rings past <see cref="Length"/> is folded back onto the start, so the
     /// seam is as smooth as the rest.</summary>
-    public bool Loop { get; init; }
+    public bool Loop { get; set; }
 
-    public required List<SoundLayer> Layers { get; init; }
+    public required List<SoundLayer> Layers { get; set; }
 }
 
 public enum Waveform { Sine, Triangle, Square, Saw, Noise }
@@ -41,77 +41,77 @@ public enum FilterType { Lowpass, Highpass, Bandpass }
 public abstract class SoundLayer
 {
     /// <summary>When the layer begins.</summary>
-    public float Start { get; init; }
+    public float Start { get; set; }
 
-    public float Gain { get; init; } = 1f;
+    public float Gain { get; set; } = 1f;
 
     /// <summary>-1 left … 1 right. Any layer off centre makes the sound stereo.</summary>
-    public float Pan { get; init; }
+    public float Pan { get; set; }
 
-    public Envelope Envelope { get; init; } = new();
+    public Envelope Envelope { get; set; } = new();
 
-    public SoundFilter? Filter { get; init; }
+    public SoundFilter? Filter { get; set; }
 }
 
 /// <summary>What every layer with a pitch shares.</summary>
 public abstract class PitchedLayer : SoundLayer
 {
-    public Waveform Wave { get; init; } = Waveform.Sine;
+    public Waveform Wave { get; set; } = Waveform.Sine;
 
     /// <summary>Part of each period a square wave is high (0.5 is even).</summary>
-    public float Duty { get; init; } = 0.5f;
+    public float Duty { get; set; } = 0.5f;
 
     /// <summary>For sine waves: amplitudes of the 2nd, 3rd, … harmonics added to the fundamental.</summary>
-    public float[]? Harmonics { get; init; }
+    public float[]? Harmonics { get; set; }
 
     /// <summary>A second oscillator this many cents above, mixed half and half: a gentle chorus.</summary>
-    public float Detune { get; init; }
+    public float Detune { get; set; }
 
-    public Vibrato? Vibrato { get; init; }
+    public Vibrato? Vibrato { get; set; }
 
     /// <summary>Each note starts this far off its pitch and slides onto it (a drum's thump, a sung scoop).</summary>
-    public Bend? Bend { get; init; }
+    public Bend? Bend { get; set; }
 
     /// <summary>Semitones added to every note name.</summary>
-    public int Transpose { get; init; }
+    public int Transpose { get; set; }
 }
 
 /// <summary>One note, optionally swept from one pitch to another over its duration.</summary>
 public sealed class ToneLayer : PitchedLayer
 {
     /// <summary>How long the note is held; its release follows.</summary>
-    public required float Duration { get; init; }
+    public required float Duration { get; set; }
 
-    public float? Frequency { get; init; }
+    public float? Frequency { get; set; }
 
     /// <summary>A note name instead of <see cref="Frequency"/>: "A4" is 440 Hz, "C#5", "Bb3".</summary>
-    public string? Note { get; init; }
+    public string? Note { get; set; }
 
-    public float? EndFrequency { get; init; }
+    public float? EndFrequency { get; set; }
 
-    public string? EndNote { get; init; }
+    public string? EndNote { get; set; }
 
-    public SweepShape Sweep { get; init; } = SweepShape.Exponential;
+    public SweepShape Sweep { get; set; } = SweepShape.Exponential;
 }
 
 public sealed class NoiseLayer : SoundLayer
 {
-    public required float Duration { get; init; }
+    public required float Duration { get; set; }
 
-    public NoiseColor Color { get; init; } = NoiseColor.White;
+    public NoiseColor Color { get; set; } = NoiseColor.White;
 
     /// <summary>The same seed gives the same noise, so a sound renders the same every time.</summary>
-    public int Seed { get; init; } = 1;
+    public int Seed { get; set; } = 1;
 }
 
 /// <summary>Notes sounding together, optionally strummed (each starting a little after the one before).</summary>
 public sealed class ChordLayer : PitchedLayer
 {
-    public required float Duration { get; init; }
+    public required float Duration { get; set; }
 
-    public required List<string> Notes { get; init; }
+    public required List<string> Notes { get; set; }
 
-    public float Strum { get; init; }
+    public float Strum { get; set; }
 }
 
 /// <summary>
@@ -122,18 +122,18 @@ public sealed class ChordLayer : PitchedLayer
 public sealed class MelodyLayer : PitchedLayer
 {
     /// <summary>Beats per minute.</summary>
-    public required float Tempo { get; init; }
+    public required float Tempo { get; set; }
 
-    public required string Notes { get; init; }
+    public required string Notes { get; set; }
 
     /// <summary>Part of each note's length it is held before its release.</summary>
-    public float Legato { get; init; } = 0.9f;
+    public float Legato { get; set; } = 0.9f;
 
     /// <summary>How many times the line is played, one after the other.</summary>
-    public int Repeat { get; init; } = 1;
+    public int Repeat { get; set; } = 1;
 
     /// <summary>Noise seed for hits.</summary>
-    public int Seed { get; init; } = 1;
+    public int Seed { get; set; } = 1;
 }
 
 /// <summary>Attack, decay, sustain, release. A note rises over attack, falls to sustain over decay, holds, and
@@ -143,40 +143,40 @@ public sealed class Envelope
     /// <summary>Attack and release are at least this long, so that no note starts or ends with a click.</summary>
     public const float MinimumRamp = 0.001f;
 
-    public float Attack { get; init; } = 0.005f;
-    public float Decay { get; init; }
-    public float Sustain { get; init; } = 1f;
-    public float Release { get; init; } = 0.02f;
+    public float Attack { get; set; } = 0.005f;
+    public float Decay { get; set; }
+    public float Sustain { get; set; } = 1f;
+    public float Release { get; set; } = 0.02f;
 }
 
 public sealed class SoundFilter
 {
-    public FilterType Type { get; init; } = FilterType.Lowpass;
+    public FilterType Type { get; set; } = FilterType.Lowpass;
 
-    public required float Cutoff { get; init; }
+    public required float Cutoff { get; set; }
 
     /// <summary>Cutoff at the end of each note: the filter sweeps there exponentially.</summary>
-    public float? EndCutoff { get; init; }
+    public float? EndCutoff { get; set; }
 
     /// <summary>Resonance; 0.707 is flat, higher rings at the cutoff.</summary>
-    public float Q { get; init; } = 0.7071f;
+    public float Q { get; set; } = 0.7071f;
 }
 
 public sealed class Vibrato
 {
     /// <summary>Wobbles per second.</summary>
-    public required float Rate { get; init; }
+    public required float Rate { get; set; }
 
     /// <summary>Semitones either way.</summary>
-    public required float Depth { get; init; }
+    public required float Depth { get; set; }
 
     /// <summary>Time into each note before the vibrato starts (it then fades in over the same time).</summary>
-    public float Delay { get; init; }
+    public float Delay { get; set; }
 }
 
 public sealed class Bend
 {
-    public required float Semitones { get; init; }
+    public required float Semitones { get; set; }
 
-    public required float Time { get; init; }
+    public required float Time { get; set; }
 }
