@@ -12,6 +12,7 @@ public sealed class GameBench : IDisposable
     readonly int _index;
     readonly Action _onBuilt, _onCleaned;
     string _next = "";
+    int _copies = 1, _builtCopies;
     bool _built;
 
     /// <summary>Boots the game's own scene and lets the first level settle.</summary>
@@ -21,22 +22,35 @@ public sealed class GameBench : IDisposable
         Host.Step(90);
         _scenarios = ScenarioManager.Instance ?? throw new InvalidOperationException("the game has no scenario manager");
         _index = GameManager.Instance!.CurrentScenarioGenerated;
-        _onBuilt = () => _built = true;
-        _onCleaned = () => _scenarios.GenerateSceneByName(_index, _next, _onBuilt, resetPosition: true, keepSamePos: false);
+        _onBuilt = () => _built = ++_builtCopies == _copies;
+        _onCleaned = () =>
+        {
+            // Each copy is a chunk placed where the one before ends, as the chunks of one level are.
+            for (int i = 0; i < _copies; i++)
+                _scenarios.GenerateSceneByName(_index, _next, _onBuilt, resetPosition: i == 0, keepSamePos: false);
+        };
     }
 
     public HeadlessHost Host { get; }
 
-    /// <summary>Cleans the level built now and builds <paramref name="scene"/> in its place, stepping every frame until it is built.</summary>
-    public void Rebuild(string scene)
+    /// <summary>
+    /// Cleans the level built now and builds <paramref name="scene"/> in its place (<paramref name="copies"/> times
+    /// over, one after another), stepping every frame until it is built; with <paramref name="frameTimes"/>, each
+    /// frame's time in milliseconds goes there.
+    /// </summary>
+    public void Rebuild(string scene, int copies = 1, List<double>? frameTimes = null)
     {
         _next = scene;
+        _copies = copies;
+        _builtCopies = 0;
         _built = false;
         _scenarios.CleanScenario(_index, _onCleaned);
         for (int frames = 0; !_built; frames++)
         {
             if (frames > 30) throw new InvalidOperationException($"'{scene}' was not built after 30 frames");
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             Host.Runtime.Step(HeadlessHost.FrameTime);
+            frameTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
     }
 

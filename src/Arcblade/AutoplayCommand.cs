@@ -36,7 +36,7 @@ public static class AutoplayCommand
         {
             using var host = new HeadlessHost(options.DataDirectory);
             if (options.Size is var (width, height)) Screen.SetSize(width, height);
-            if (GameBoot.Prepare(host.Runtime, scene: null) is { } error)
+            if (GameBoot.Prepare(host.Runtime, scene: null, options.Batching) is { } error)
             {
                 Console.Error.WriteLine(error);
                 return DesktopHost.ExitUsage;

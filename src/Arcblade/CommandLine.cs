@@ -45,6 +45,9 @@ public sealed class CommandLineOptions
     public bool Trace { get; init; }
     /// <summary>--msaa on|off: anti-aliasing forced on or off; null leaves it to the renderer (off on a software one).</summary>
     public bool? Msaa { get; init; }
+
+    /// <summary>--batching on|off: whether still meshes are merged into static batches and copies of a mesh drawn together (on unless switched off).</summary>
+    public bool Batching { get; init; } = true;
     /// <summary>With --frames N: no frame-rate cap for the run, and a report of frame times, draws and allocations.</summary>
     public bool Report { get; init; }
     /// <summary>With --record: where the run's replay is written when it ends.</summary>
@@ -107,6 +110,9 @@ public static class CommandLine
           --msaa on|off         anti-aliasing (4x multisampling) on or off; by default the choice made
                                 in Settings ("Smooth edges"), and before one is made, on unless the
                                 graphics are drawn in software, where it costs too much
+          --batching on|off     merge the meshes that stand still into one per material, draw the copies
+                                of a moving mesh together (on unless switched off; off draws one mesh
+                                at a time)
           --report              with --frames N (window or --headless): run without the frame-rate cap
                                 and print frame-time percentiles (median, 95th, worst), draws and
                                 bytes allocated per frame; with --headless --autoplay N: the same over
@@ -130,6 +136,7 @@ public static class CommandLine
         Arcblade.Game.Tools.AutoplayRelease? release = null;
         bool headless = false, help = false, version = false, trace = false, report = false;
         bool? msaa = null;
+        bool batching = true;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -171,6 +178,7 @@ public static class CommandLine
                 case "--autoplay-release": release = ParseRelease(Value()); break;
                 case "--trace": NoValue(name, inlineValue); trace = true; break;
                 case "--msaa": msaa = ParseSwitch(name, Value()); break;
+                case "--batching": batching = ParseSwitch(name, Value()); break;
                 case "--report": NoValue(name, inlineValue); report = true; break;
                 case "--record": record = ParseRecord(Value()); break;
                 case "--replay": replay = FullPath(name, Value()); break;
@@ -210,6 +218,7 @@ public static class CommandLine
             AutoplayRelease = release ?? Arcblade.Game.Tools.AutoplayRelease.Middle,
             Trace = trace,
             Msaa = msaa,
+            Batching = batching,
             Report = report,
             RecordPath = record,
         };

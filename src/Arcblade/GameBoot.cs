@@ -12,9 +12,13 @@ public static class GameBoot
     public static string SceneName(Runtime runtime, string? scene) =>
         scene ?? (runtime.Scenes.CanLoad(GameScene) ? GameScene : DemoScene.Name);
 
-    /// <summary>Prepares <paramref name="runtime"/>; returns an error message for an unknown scene, or null.</summary>
-    public static string? Prepare(Runtime runtime, string? scene)
+    /// <summary>
+    /// Prepares <paramref name="runtime"/> (with still meshes batched unless <paramref name="batching"/> is false);
+    /// returns an error message for an unknown scene, or null.
+    /// </summary>
+    public static string? Prepare(Runtime runtime, string? scene, bool batching = true)
     {
+        Arcblade.Engine.Rendering.RenderSettings.Batching = batching;
         UIDemoScene.Register(runtime);
         PopUpPreview.Register(runtime);
         string name = SceneName(runtime, scene);

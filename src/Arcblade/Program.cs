@@ -77,7 +77,7 @@ static int RunDesktop(CommandLineOptions options)
         TitleCardPath = options.TitleCardPath,
         Msaa = options.Msaa,
         Report = options.Report ? new FrameReport(options.Frames!.Value) : null,
-        Setup = runtime => GameBoot.Prepare(runtime, options.Scene),
+        Setup = runtime => GameBoot.Prepare(runtime, options.Scene, options.Batching),
         IconPath = Path.Combine(new RuntimeOptions().AssetsRoot, "Art", "Icon.png"),
         // Play (with --frames N alone too) keeps the window where the player left it; a run of set size, a
         // measured run, a demonstration or a picture does not.
@@ -116,7 +116,7 @@ static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost(options.DataDirectory);
         if (options.Size is var (width, height)) Screen.SetSize(width, height);
-        if (GameBoot.Prepare(host.Runtime, options.Scene) is { } error)
+        if (GameBoot.Prepare(host.Runtime, options.Scene, options.Batching) is { } error)
         {
             Console.Error.WriteLine(error);
             return DesktopHost.ExitUsage;
@@ -136,7 +136,7 @@ static int RunHeadless(CommandLineOptions options)
             foreach (var root in scene.RootObjects) objects += Count(root);
         var list = DrawList.Current;
         int drawn = 0;
-        foreach (var pass in list.Passes) drawn += pass.Meshes.Count + pass.SeeThroughMeshes.Count + pass.Ribbons.Count;
+        foreach (var pass in list.Passes) drawn += pass.DrawCount;
         string sceneName = runtime.Scenes.ActiveScene.Name;
         runtime.Quit();
         Console.WriteLine($"arcblade: {frames} frames headless in scene '{sceneName}' ({watch.Elapsed.TotalMilliseconds:0} ms): " +

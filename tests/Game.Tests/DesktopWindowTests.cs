@@ -178,7 +178,8 @@ public class DesktopWindowTests
     [InlineData("on", "anti-aliasing 4x")]
     public void A_measured_window_run_reports_its_frames_with_anti_aliasing_as_asked(string msaa, string expected)
     {
-        var (code, output) = RunArcblade(["--scene", "Demo", "--frames", "40", "--report", "--msaa", msaa]);
+        // Without batching every mesh is a draw of its own, so the figure is the demo's count whatever it has merged by then.
+        var (code, output) = RunArcblade(["--scene", "Demo", "--frames", "40", "--report", "--msaa", msaa, "--batching", "off"]);
         Assert.True(code == 0, output);
         Assert.Contains(expected, output);
         Assert.Contains("FIRST_FRAME_EPOCH_MS=", output);

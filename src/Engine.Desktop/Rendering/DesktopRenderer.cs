@@ -20,6 +20,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     readonly LitShader _shader = new();
     readonly GpuMeshes _meshes = new();
     readonly RibbonBuffer _ribbon = new();
+    readonly Matrix4x4[] _instanceModels = new Matrix4x4[LitShader.MaxInstances];
     Vector3 _toLight, _viewPosition;
     EngineColor _lightColor, _ambient, _fogColor;
     Vector2 _fogRange;
@@ -29,7 +30,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
     /// <summary>The outcome of the last capture: null before any, otherwise whether the file was written.</summary>
     public bool? CaptureSucceeded { get; private set; }
 
-    /// <summary>Meshes and ribbons drawn in the last frame, and the canvas elements the overlay drew.</summary>
+    /// <summary>Draws of the last frame (a group of copies of one mesh, a batch, a mesh or a ribbon each), and the canvas elements the overlay drew.</summary>
     public int DrawCount { get; private set; }
 
     int _draws;
@@ -134,17 +135,63 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         _fogRange = list.FogEnabled ? new Vector2(list.FogStart, list.FogEnd) : Vector2.Zero;
     }
 
-    void DrawMeshes(List<MeshRenderer> meshes, bool wire)
+    void DrawMeshes(CameraPass pass, bool wire)
     {
         _shader.BeginMeshes(_toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange);
-        for (int i = 0; i < meshes.Count; i++) DrawMesh(meshes[i], wire);
+        var groups = pass.GroupList;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var group = groups[i];
+            var renderers = group.RendererList;
+            if (renderers.Count > 1 && !wire && _shader.CanDrawInstanced)
+            {
+                DrawInstanced(group);
+                continue;
+            }
+            for (int j = 0; j < renderers.Count; j++)
+            {
+                var renderer = renderers[j];
+                if (!renderer.IsDestroyed) DrawMesh(group.Mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire, renderer.Opacity);
+            }
+        }
+        // A batch's mesh is already in world space.
+        var batches = pass.BatchList;
+        for (int i = 0; i < batches.Count; i++)
+            if (batches[i].Mesh is { } merged) DrawMesh(merged, batches[i].Material, Matrix4x4.Identity, wire);
         _shader.EndMeshes();
+    }
+
+    /// <summary>The copies of one mesh and material in as few draws as the instance buffer allows.</summary>
+    void DrawInstanced(MeshGroup group)
+    {
+        if (!_meshes.TryGet(group.Mesh, out var gpu)) return;
+        var material = group.Material!;
+        var c = ToRaylib(material.DrawColor);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        var renderers = group.RendererList;
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].IsDestroyed) continue;
+            _instanceModels[count++] = renderers[i].Transform.LocalToWorld;
+            if (count == LitShader.MaxInstances)
+            {
+                _shader.DrawInstanced(gpu, _instanceModels.AsSpan(0, count), color, material.IsLit, material.Emission);
+                _draws++;
+                count = 0;
+            }
+        }
+        if (count > 0)
+        {
+            _shader.DrawInstanced(gpu, _instanceModels.AsSpan(0, count), color, material.IsLit, material.Emission);
+            _draws++;
+        }
     }
 
     void DrawPass(DrawList list, CameraPass pass)
     {
         BeginPass(list, pass, clear: true);
-        DrawMeshes(pass.MeshList, wire: false);
+        DrawMeshes(pass, wire: false);
 
         var view = new RibbonView(pass.Camera);
         Rlgl.DrawRenderBatchActive();
@@ -167,13 +214,26 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         if (meshes.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawMeshes(meshes, wire: false);
+        DrawRenderers(meshes, wire: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableWireMode();
-        DrawMeshes(meshes, wire: true);
+        DrawRenderers(meshes, wire: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableWireMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Renderers one by one, each at its own transform (and opacity).</summary>
+    void DrawRenderers(List<MeshRenderer> renderers, bool wire)
+    {
+        _shader.BeginMeshes(_toLight, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange);
+        for (int i = 0; i < renderers.Count; i++) DrawRenderer(renderers[i], wire);
+        _shader.EndMeshes();
+    }
+
+    void DrawRenderer(MeshRenderer renderer, bool wire)
+    {
+        if (!renderer.IsDestroyed && renderer.Mesh is { } mesh) DrawMesh(mesh, renderer.SharedMaterial, renderer.Transform.LocalToWorld, wire, renderer.Opacity);
     }
 
     void DrawDebug(Runtime runtime, DrawList list, CameraPass pass)
@@ -182,7 +242,7 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         BeginPass(list, pass, clear: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableWireMode();
-        DrawMeshes(pass.MeshList, wire: true);
+        DrawMeshes(pass, wire: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableWireMode();
         // Drawers give world positions as they are; the mirror is already in the view.
@@ -190,10 +250,9 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void DrawMesh(MeshRenderer renderer, bool wire)
+    void DrawMesh(Arcblade.Engine.Rendering.Mesh mesh, Material? material, Matrix4x4 model, bool wire, float opacity = 1f)
     {
-        if (renderer.IsDestroyed || renderer.Mesh is not { } mesh || !_meshes.TryGet(mesh, out var gpu)) return;
-        var material = renderer.SharedMaterial;
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
         EngineColor color = material?.DrawColor ?? EngineColor.White, emission = EngineColor.Black;
         float shimmer = 1f;
         bool lit = true;
@@ -210,13 +269,11 @@ internal sealed unsafe class DesktopRenderer : IFrameRenderer, IDisposable
             shimmer = 1f;
             lit = false;
         }
-        if (renderer.IsSeeThrough)
+        if (opacity < 1f)
         {
             // The outline stays readable when the body has all but gone.
-            float opacity = renderer.Opacity;
             color = color.WithAlpha(color.A * (wire ? MathF.Min(1f, 0.35f + 2f * opacity) : opacity));
         }
-        var model = renderer.Transform.LocalToWorld;
         var (boundsMin, boundsMax) = shimmer < 1f ? WorldBounds(mesh, model) : (mesh.BoundsMin, mesh.BoundsMax);
         var c = ToRaylib(color);
         _shader.DrawMesh(gpu, Matrix4x4.Transpose(model), new Vector4(c.R, c.G, c.B, c.A) / 255f, lit, emission, shimmer, boundsMin, boundsMax);

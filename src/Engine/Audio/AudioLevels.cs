@@ -13,7 +13,7 @@ public readonly record struct AudioLevels(float Peak, float Rms, float Loudness)
     public float RmsDecibels => ToDecibels(Rms);
     public float LoudnessDecibels => ToDecibels(Loudness);
 
-    public static AudioLevels Measure(AudioClip clip) => Measure(clip.Samples, clip.Channels, clip.SampleRate);
+    public static AudioLevels Measure(AudioClip clip) => Measure(clip.ToFloats(), clip.Channels, clip.SampleRate);
 
     public static AudioLevels Measure(ReadOnlySpan<float> samples, int channels, int sampleRate)
     {

@@ -20,5 +20,8 @@ public static class Pcm16
         return (short)MathF.Round(sample * 32767f);
     }
 
+    /// <summary>What one step of a 16-bit sample is worth as a float sample.</summary>
+    public const float Scale = 1f / 32767f;
+
     public static float ToFloat(short sample) => Math.Max(sample / 32767f, -1f);
 }

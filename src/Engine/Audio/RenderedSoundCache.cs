@@ -7,15 +7,16 @@ namespace Arcblade.Engine.Audio;
 /// <summary>
 /// Rendered recipes kept on disk, so that a start of the game reads its music instead of synthesising it. A kept
 /// file is named after the sound and a hash of the recipe's bytes and of the synthesiser's build, so a changed
-/// recipe or a new build of the game renders again; the samples are kept exactly (32-bit floats), so a kept clip
-/// sounds the same as a fresh one. Any problem with the folder only costs the render: the sound is never lost.
+/// recipe or a new build of the game renders again; the samples are kept exactly (16-bit, as a clip holds them), so
+/// a kept clip sounds the same as a fresh one. Any problem with the folder only costs the render: the sound is never lost.
 /// The cache never takes the room the player's progress needs: on a disk with less than <see cref="KeepFreeBytes"/>
 /// free, sounds are rendered in memory only, and the ones kept before are given up.
 /// </summary>
 internal static class RenderedSoundCache
 {
     const string Extension = ".pcm";
-    static readonly byte[] s_magic = "ARCPCM01"u8.ToArray();
+    // The second format: 16-bit samples (the first kept 32-bit floats; such a file is rendered again and replaced).
+    static readonly byte[] s_magic = "ARCPCM02"u8.ToArray();
     const int HeaderSize = 8 + 4 + 4 + 4;
     static readonly byte[] s_build = typeof(SoundSynthesizer).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
 
@@ -33,7 +34,7 @@ internal static class RenderedSoundCache
         else if (TryRead(kept, name) is { } read) return read;
         var clip = SoundSynthesizer.Render(SoundSynthesizer.Parse(System.Text.Encoding.UTF8.GetString(recipe), recipePath), name, recipePath);
         // The room is looked at again with the render's size: a long piece of music is megabytes.
-        if (room && HasRoom(directory, HeaderSize + clip.Samples.Length * 4L)) TryWrite(directory, kept, name, clip);
+        if (room && HasRoom(directory, HeaderSize + clip.Pcm.Length * 2L)) TryWrite(directory, kept, name, clip);
         return clip;
     }
 
@@ -87,9 +88,9 @@ internal static class RenderedSoundCache
             int channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
             int rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
             int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16));
-            if (channels is not (1 or 2) || rate <= 0 || count < 0 || count % channels != 0 || bytes.Length != HeaderSize + count * 4L) return null;
-            var samples = new float[count];
-            for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(HeaderSize + i * 4));
+            if (channels is not (1 or 2) || rate <= 0 || count < 0 || count % channels != 0 || bytes.Length != HeaderSize + count * 2L) return null;
+            var samples = new short[count];
+            for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(HeaderSize + i * 2));
             return new AudioClip(name, samples, channels, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,13 +104,13 @@ internal static class RenderedSoundCache
         try
         {
             Directory.CreateDirectory(directory);
-            var samples = clip.Samples;
-            var bytes = new byte[HeaderSize + samples.Length * 4];
+            var samples = clip.Pcm;
+            var bytes = new byte[HeaderSize + samples.Length * 2];
             s_magic.CopyTo(bytes, 0);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.Channels);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.SampleRate);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), samples.Length);
-            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(HeaderSize + i * 4), samples[i]);
+            for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(HeaderSize + i * 2), samples[i]);
             DataFolder.WriteReplacing(path, stream => stream.Write(bytes));
             // Renders of older recipes or builds of this sound are of no further use.
             foreach (var old in Directory.GetFiles(directory, name + ".*" + Extension))

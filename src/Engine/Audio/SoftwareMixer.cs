@@ -138,7 +138,7 @@ public sealed class SoftwareMixer : IAudioSampleSource
         }
 
         var clip = voice.Clip;
-        float[] data = clip.Data;
+        short[] data = clip.Data;
         int channels = clip.Channels;
         int length = clip.LengthSamples;
         double step = voice.Pitch * clip.SampleRate / (double)SampleRate;
@@ -172,7 +172,8 @@ public sealed class SoftwareMixer : IAudioSampleSource
             float frac = (float)(position - index);
             int next = index + 1;
             if (next >= length) next = loop ? 0 : index;
-            float amplitude = gain * fade;
+            // The samples are 16-bit: one scale folds their full scale into the voice's gain.
+            float amplitude = gain * fade * Pcm16.Scale;
             if (channels == 1)
             {
                 float a = data[index];

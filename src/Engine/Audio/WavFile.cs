@@ -88,9 +88,9 @@ public static class WavFile
                 bytes -= bytes % frameBytes;
                 if (bytes > int.MaxValue) throw new InvalidDataException($"{source}: the sound is too long.");
                 var raw = reader.ReadBytes((int)bytes);
-                var samples = new float[raw.Length / 2];
+                var samples = new short[raw.Length / 2];
                 for (int i = 0; i < samples.Length; i++)
-                    samples[i] = Pcm16.ToFloat(BinaryPrimitives.ReadInt16LittleEndian(raw.AsSpan(2 * i)));
+                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(raw.AsSpan(2 * i));
                 return new AudioClip(name, samples, channels, sampleRate);
             }
             else
@@ -108,7 +108,7 @@ public static class WavFile
 
     public static void Write(Stream stream, AudioClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         long dataBytes = (long)samples.Length * 2;
         if (dataBytes > uint.MaxValue - 36) throw new ArgumentException($"Audio clip '{clip.Name}' is too long for a WAV file.", nameof(clip));
         using var writer = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
@@ -131,7 +131,7 @@ public static class WavFile
         {
             int count = Math.Min(block.Length / 2, samples.Length - i);
             for (int j = 0; j < count; j++)
-                BinaryPrimitives.WriteInt16LittleEndian(block.Slice(2 * j), Pcm16.FromFloat(samples[i + j]));
+                BinaryPrimitives.WriteInt16LittleEndian(block.Slice(2 * j), samples[i + j]);
             writer.Write(block.Slice(0, 2 * count));
             i += count;
         }

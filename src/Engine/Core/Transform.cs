@@ -15,6 +15,9 @@ public class Transform : Component
     internal readonly List<Transform> ChildList = new();
 
     bool _worldDirty = true, _inverseDirty = true;
+    // Counts the changes of the world pose seen by a reader (the first change after each read): whoever kept a
+    // world pose knows it is out of date when this moved on. Static batches watch it.
+    internal int WorldVersion;
     Matrix4x4 _localToWorld = Matrix4x4.Identity, _worldToLocal = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
 
@@ -229,6 +232,7 @@ public class Transform : Component
         if (_worldDirty) return;
         _worldDirty = true;
         _inverseDirty = true;
+        WorldVersion++;
         OnWorldChanged();
         var children = ChildList;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

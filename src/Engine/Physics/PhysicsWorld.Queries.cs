@@ -52,14 +52,8 @@ internal sealed partial class PhysicsWorld
     {
         if (radius > 0f) return SphereCastPosed(collider, bodyPosition, bodyRotation, origin, direction, maxDistance, radius, out hit);
         hit = default;
-        if (_dirty.Count > 0) Flush();
-        if (collider.Shape is not { IsTrigger: false, Removed: false } shape) return false;
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(length)) return false;
-        var dir = direction / length;
-        JQuaternion q = Quaternion.Normalize(bodyRotation);
-        // The native body sits at the centre of mass, which the shapes were shifted by.
-        var centre = (JVector)bodyPosition + JVector.Transform(shape.Owner.ComOffset, q);
+        if (!TryPose(collider, bodyPosition, bodyRotation, direction, maxDistance, out var shape, out var dir, out var q, out var centre))
+            return false;
         var localOrigin = JVector.ConjugatedTransform((JVector)origin - centre, q);
         var localDir = JVector.ConjugatedTransform((JVector)dir, q);
         if (!shape.Geometry.RayCast(localOrigin, localDir, out var normal, out float lambda)) return false;
@@ -75,19 +69,34 @@ internal sealed partial class PhysicsWorld
     bool SphereCastPosed(Collider collider, Vector3 bodyPosition, Quaternion bodyRotation, Vector3 origin, Vector3 direction, float maxDistance, float radius, out RayHit hit)
     {
         hit = default;
-        if (_dirty.Count > 0) Flush();
-        if (collider.Shape is not { IsTrigger: false, Removed: false } shape) return false;
-        float length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(length)) return false;
-        var dir = direction / length;
-        JQuaternion q = Quaternion.Normalize(bodyRotation);
-        var centre = (JVector)bodyPosition + JVector.Transform(shape.Owner.ComOffset, q);
+        if (!TryPose(collider, bodyPosition, bodyRotation, direction, maxDistance, out var shape, out var dir, out var q, out var centre))
+            return false;
         var sphere = ShapeGeometry.Sphere(radius, JVector.Zero);
         if (!NarrowPhase.Sweep(shape.Geometry, sphere, q, JQuaternion.Identity, centre, (JVector)origin, JVector.Zero, (JVector)dir,
                 out _, out _, out var normal, out float lambda)) return false;
         if (!(lambda >= 0f) || lambda > maxDistance) return false;
         float n = normal.Length();
         hit = new RayHit(origin + dir * lambda, n > 0f ? (Vector3)normal / n : -dir, lambda, collider);
+        return true;
+    }
+
+    // What both posed casts need: the solid shape, the unit direction, and where the body's native centre would be.
+    bool TryPose(Collider collider, Vector3 bodyPosition, Quaternion bodyRotation, Vector3 direction, float maxDistance,
+        out ColliderShape shape, out Vector3 dir, out JQuaternion q, out JVector centre)
+    {
+        if (_dirty.Count > 0) Flush();
+        shape = null!;
+        dir = default;
+        q = default;
+        centre = default;
+        if (collider.Shape is not { IsTrigger: false, Removed: false } solid) return false;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(length)) return false;
+        shape = solid;
+        dir = direction / length;
+        q = Quaternion.Normalize(bodyRotation);
+        // The native body sits at the centre of mass, which the shapes were shifted by.
+        centre = (JVector)bodyPosition + JVector.Transform(shape.Owner.ComOffset, q);
         return true;
     }
 

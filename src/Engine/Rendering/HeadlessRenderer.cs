@@ -9,7 +9,7 @@ public sealed class HeadlessRenderer : IFrameRenderer
     public DrawList? LastDrawList { get; private set; }
     public int FramesRendered { get; private set; }
 
-    /// <summary>The meshes (solid and see-through) and ribbons the last frame's cameras would draw.</summary>
+    /// <summary>The draws the last frame's cameras would make: mesh groups, batches, see-through meshes and ribbons.</summary>
     public int DrawCount { get; private set; }
 
     public void Render(Runtime runtime)
@@ -19,7 +19,7 @@ public sealed class HeadlessRenderer : IFrameRenderer
         FramesRendered++;
         int draws = 0;
         var passes = list.PassList;
-        for (int i = 0; i < passes.Count; i++) draws += passes[i].MeshList.Count + passes[i].SeeThroughList.Count + passes[i].RibbonList.Count;
+        for (int i = 0; i < passes.Count; i++) draws += passes[i].DrawCount;
         DrawCount = draws;
     }
 

@@ -47,6 +47,10 @@ public sealed class Material
     }
 
     public string Name { get; set; }
+
+    // Moves on with every change of what the material draws, so whoever merged it into a batch sees the change.
+    internal int Version;
+
     public string ShaderName
     {
         get => _shaderName;
@@ -54,6 +58,7 @@ public sealed class Material
         {
             ArgumentNullException.ThrowIfNull(value);
             _shaderName = value;
+            Version++;
             _lit = !value.StartsWith(UnlitShader, StringComparison.OrdinalIgnoreCase);
         }
     }
@@ -73,6 +78,7 @@ public sealed class Material
         {
             _color = value;
             _resolvedVersion = 0;
+            Version++;
         }
     }
 
@@ -87,6 +93,7 @@ public sealed class Material
         {
             _paletteColor = value;
             _resolvedVersion = 0;
+            Version++;
         }
     }
 
@@ -115,6 +122,7 @@ public sealed class Material
     public void SetFloat(string name, float value)
     {
         _floats[name] = value;
+        Version++;
         if (name == ShimmerProperty) _shimmer = value;
     }
 
@@ -125,6 +133,7 @@ public sealed class Material
 
     public void SetColor(string name, Color value)
     {
+        Version++;
         if (name == ColorProperty)
         {
             _color = value;
@@ -156,5 +165,11 @@ public sealed class Material
 
     public bool HasProperty(string name) => name == ColorProperty || _floats.ContainsKey(name) || _colors.ContainsKey(name);
 
+    /// <summary>What the material draws, as a value: two materials of one look draw alike and can share a draw.</summary>
+    internal MaterialLook Look => new(_shaderName, _color, _paletteColor, _emission);
+
     public override string ToString() => $"{Name} ({ShaderName})";
 }
+
+/// <summary>The values that decide what a material draws (the shimmer band and alpha aside, which never share a draw).</summary>
+internal readonly record struct MaterialLook(string Shader, Color Color, string? PaletteColor, Color Emission);

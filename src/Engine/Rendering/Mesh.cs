@@ -74,6 +74,12 @@ public sealed class Mesh
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public Vector3 BoundsSize => BoundsMax - BoundsMin;
 
+    /// <summary>
+    /// The same shape with fewer vertices, drawn in this one's place where it covers only a few pixels (the round
+    /// primitives have one); null when there is none.
+    /// </summary>
+    public Mesh? LowDetail { get; internal set; }
+
     /// <summary>The shared mesh of a primitive shape, built on first use.</summary>
     public static Mesh Primitive(PrimitiveType type)
     {

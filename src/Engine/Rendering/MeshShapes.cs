@@ -7,13 +7,25 @@ public static class MeshShapes
 {
     const int RoundSegments = 32;
     const int SphereRings = 16;
+    // The round primitives far away: a few dozen pixels tall, they look the same with a sixth of the vertices, which
+    // a software renderer pays for one by one (a level of walkers is 50,000 of them at full detail).
+    const int LowDetailSegments = 12;
+    const int LowDetailRings = 6;
 
-    internal static Mesh BuildPrimitive(PrimitiveType type) => type switch
+    internal static Mesh BuildPrimitive(PrimitiveType type)
+    {
+        var mesh = BuildPrimitive(type, RoundSegments, SphereRings);
+        if (type is PrimitiveType.Sphere or PrimitiveType.Cylinder or PrimitiveType.Capsule)
+            mesh.LowDetail = BuildPrimitive(type, LowDetailSegments, LowDetailRings);
+        return mesh;
+    }
+
+    static Mesh BuildPrimitive(PrimitiveType type, int segments, int rings) => type switch
     {
         PrimitiveType.Cube => Box(Vector3.One, 0f, "Cube"),
-        PrimitiveType.Sphere => Revolve("Sphere", Arc(Vector2.Zero, 0.5f, -90f, 90f, SphereRings), RoundSegments),
-        PrimitiveType.Cylinder => Revolve("Cylinder", CylinderProfile(), RoundSegments),
-        PrimitiveType.Capsule => Revolve("Capsule", CapsuleProfile(), RoundSegments),
+        PrimitiveType.Sphere => Revolve("Sphere", Arc(Vector2.Zero, 0.5f, -90f, 90f, rings), segments),
+        PrimitiveType.Cylinder => Revolve("Cylinder", CylinderProfile(), segments),
+        PrimitiveType.Capsule => Revolve("Capsule", CapsuleProfile(rings), segments),
         PrimitiveType.Plane => Plane(10f, 10),
         PrimitiveType.Quad => Quad(),
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
@@ -157,10 +169,10 @@ public static class MeshShapes
         (new Vector2(0.5f, 1f), Vector2.UnitY), (new Vector2(0f, 1f), Vector2.UnitY),
     };
 
-    static List<(Vector2, Vector2)> CapsuleProfile()
+    static List<(Vector2, Vector2)> CapsuleProfile(int rings)
     {
-        var points = Arc(new Vector2(0f, -0.5f), 0.5f, -90f, 0f, SphereRings / 2);
-        points.AddRange(Arc(new Vector2(0f, 0.5f), 0.5f, 0f, 90f, SphereRings / 2));
+        var points = Arc(new Vector2(0f, -0.5f), 0.5f, -90f, 0f, rings / 2);
+        points.AddRange(Arc(new Vector2(0f, 0.5f), 0.5f, 0f, 90f, rings / 2));
         return points;
     }
 

@@ -30,9 +30,9 @@ public class HeadlessAudioOutputTests
 
         Assert.Equal(441, output.CapturedFrames);
         Assert.Equal(882, kept.Length);
-        // The last kept frame read clip position 999; the first, 999 - 440.
-        Assert.Equal(999 / 44100f, kept[^2], 5);
-        Assert.Equal(559 / 44100f, kept[0], 5);
+        // The last kept frame read clip position 999; the first, 999 - 440 (to the clip's 16 bits).
+        Assert.Equal(999 / 44100f, kept[^2], tolerance: Pcm16.Scale);
+        Assert.Equal(559 / 44100f, kept[0], tolerance: Pcm16.Scale);
         Assert.Equal(kept[0], kept[1]); // a mono clip sounds the same on both sides
     }
 }

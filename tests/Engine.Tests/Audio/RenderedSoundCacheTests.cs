@@ -33,21 +33,21 @@ public sealed class RenderedSoundCacheTests : IDisposable
     {
         var fresh = SoundSynthesizer.Load(_recipe);
         var first = RenderedSoundCache.LoadOrRender(_recipe, _cache);
-        Assert.Equal(fresh.Samples.ToArray(), first.Samples.ToArray());
+        Assert.Equal(fresh.ToFloats(), first.ToFloats());
         Assert.Equal((fresh.Channels, fresh.SampleRate, "Whoosh"), (first.Channels, first.SampleRate, first.Name));
         var kept = Assert.Single(Kept());
         Assert.Matches(@"Whoosh\.[0-9a-f]{16}\.pcm$", kept);
 
         // Mark the kept file: the next load must come from it, not from a new render.
         var bytes = File.ReadAllBytes(kept);
-        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(20), 0.25f);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(20), 12345);
         File.WriteAllBytes(kept, bytes);
-        Assert.Equal(0.25f, RenderedSoundCache.LoadOrRender(_recipe, _cache).Samples[0]);
+        Assert.Equal(12345, RenderedSoundCache.LoadOrRender(_recipe, _cache).Pcm[0]);
 
         // A changed recipe renders again, and the render of the old one goes.
         File.WriteAllText(_recipe, Recipe.Replace("\"seed\": 3", "\"seed\": 4"));
         var changed = RenderedSoundCache.LoadOrRender(_recipe, _cache);
-        Assert.Equal(SoundSynthesizer.Load(_recipe).Samples.ToArray(), changed.Samples.ToArray());
+        Assert.Equal(SoundSynthesizer.Load(_recipe).ToFloats(), changed.ToFloats());
         Assert.NotEqual(kept, Assert.Single(Kept()));
     }
 
@@ -57,7 +57,7 @@ public sealed class RenderedSoundCacheTests : IDisposable
     [InlineData("folder is a file")]
     public void A_damaged_or_unusable_cache_costs_only_the_render(string damage)
     {
-        var expected = SoundSynthesizer.Load(_recipe).Samples.ToArray();
+        var expected = SoundSynthesizer.Load(_recipe).ToFloats();
         if (damage == "folder is a file") File.WriteAllText(_cache, "in the way");
         else
         {
@@ -66,7 +66,7 @@ public sealed class RenderedSoundCacheTests : IDisposable
             var bytes = File.ReadAllBytes(kept);
             File.WriteAllBytes(kept, damage == "truncated" ? bytes[..(bytes.Length / 2)] : "ARCPCM99 and so on"u8.ToArray());
         }
-        Assert.Equal(expected, RenderedSoundCache.LoadOrRender(_recipe, _cache).Samples.ToArray());
+        Assert.Equal(expected, RenderedSoundCache.LoadOrRender(_recipe, _cache).ToFloats());
     }
 
     /// <summary>A 1 MB disk holding a save, as a nearly full one: the cache must leave it to the progress.</summary>
@@ -78,12 +78,12 @@ public sealed class RenderedSoundCacheTests : IDisposable
         var data = Path.Combine(disk, "data");
         var cache = Path.Combine(data, "rendered-sounds");
         Directory.CreateDirectory(cache);
-        var expected = SoundSynthesizer.Load(_recipe).Samples.ToArray();
+        var expected = SoundSynthesizer.Load(_recipe).ToFloats();
         // A render kept while the disk had room, now taking most of it.
         var stale = Path.Combine(cache, $"Whoosh.{RenderedSoundCache.Hash(File.ReadAllBytes(_recipe))}.pcm");
         File.WriteAllBytes(stale, new byte[900 * 1024]);
 
-        Assert.Equal(expected, RenderedSoundCache.LoadOrRender(_recipe, cache).Samples.ToArray());
+        Assert.Equal(expected, RenderedSoundCache.LoadOrRender(_recipe, cache).ToFloats());
         Assert.Empty(Directory.GetFiles(cache));
         using var settings = new StoredSettings(data);
         settings.SetString("bucket", new string('x', 100_000));
@@ -99,7 +99,7 @@ public sealed class RenderedSoundCacheTests : IDisposable
         await AudioClipFile.PrepareInBackground(_dir);
         var whoosh = AudioClipFile.Load(_recipe);
         Assert.Same(whoosh, AudioClipFile.Load(_recipe));
-        Assert.Equal(SoundSynthesizer.Load(_recipe).Samples.ToArray(), whoosh.Samples.ToArray());
+        Assert.Equal(SoundSynthesizer.Load(_recipe).ToFloats(), whoosh.ToFloats());
     }
 }
 

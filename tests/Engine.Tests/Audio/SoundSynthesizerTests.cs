@@ -40,7 +40,7 @@ public class SoundSynthesizerTests
         var clip = Render($$"""{ "layers": [ { "type": "tone", "wave": "{{wave}}", "frequency": {{hz}}, "duration": 1 } ] }""");
 
         // Count upward zero crossings over the steady middle half second.
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         int crossings = 0;
         for (int i = 11025; i < 33075; i++) if (s[i - 1] < 0 && s[i] >= 0) crossings++;
         Assert.InRange(crossings, hz / 2 - 2, hz / 2 + 2);
@@ -51,7 +51,7 @@ public class SoundSynthesizerTests
     {
         var clip = Render("""{ "layers": [ { "type": "tone", "note": "A3", "endNote": "A5", "duration": 1, "envelope": { "release": 0.5 } } ] }""");
 
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         int early = 0, late = 0;
         for (int i = 1; i < 4410; i++) if (s[i - 1] < 0 && s[i] >= 0) early++;
         for (int i = 44100 + 1; i < 44100 + 4410; i++) if (s[i - 1] < 0 && s[i] >= 0) late++;
@@ -79,7 +79,7 @@ public class SoundSynthesizerTests
         // A square wave with no attack asked for: the envelope still ramps it in and out.
         var clip = Render("""{ "layers": [ { "type": "tone", "wave": "square", "note": "A4", "duration": 0.2, "envelope": { "attack": 0, "release": 0 } } ] }""");
 
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         float peak = AudioLevels.Measure(clip).Peak;
         Assert.True(Math.Abs(s[0]) < 0.01f * peak);
         Assert.True(Math.Abs(s[^1]) < 0.01f * peak);
@@ -97,14 +97,14 @@ public class SoundSynthesizerTests
 
         Assert.Equal(44100, looped.LengthSamples);
         Assert.Equal(44100, cut.LengthSamples);
-        float loopedStart = MaxAbs(looped.Samples[..4410]);
-        float cutStart = MaxAbs(cut.Samples[..4410]);
+        float loopedStart = MaxAbs(looped.ToFloats()[..4410]);
+        float cutStart = MaxAbs(cut.ToFloats()[..4410]);
         Assert.True(loopedStart > 0.1f, $"looped start {loopedStart}");
         Assert.Equal(0f, cutStart);
         // The cut one fades out at its end instead of stopping on a step.
-        Assert.True(Math.Abs(cut.Samples[^1]) < 1e-3f);
+        Assert.True(Math.Abs(cut.ToFloats()[^1]) < 1e-3f);
         // The loop is continuous across its seam.
-        Assert.True(Math.Abs(looped.Samples[0] - looped.Samples[^1]) < 0.1f);
+        Assert.True(Math.Abs(looped.ToFloats()[0] - looped.ToFloats()[^1]) < 0.1f);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class SoundSynthesizerTests
         // 120 bpm: a beat is 0.5 s. The rest leaves 0.5 to 1.0 s silent.
         var clip = Render("""{ "layers": [ { "type": "melody", "tempo": 120, "legato": 0.5, "notes": "A4 r C4+E4+G4/2", "envelope": { "release": 0.01 } } ] }""");
 
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         Assert.True(MaxAbs(s[0..11000]) > 0.1f);
         Assert.Equal(0f, MaxAbs(s[13000..44000]));
         Assert.True(MaxAbs(s[44200..60000]) > 0.1f);
@@ -129,8 +129,8 @@ public class SoundSynthesizerTests
         float left = 0, right = 0;
         for (int i = 0; i < clip.LengthSamples; i++)
         {
-            left = Math.Max(left, Math.Abs(clip.Samples[2 * i]));
-            right = Math.Max(right, Math.Abs(clip.Samples[2 * i + 1]));
+            left = Math.Max(left, Math.Abs(clip.ToFloats()[2 * i]));
+            right = Math.Max(right, Math.Abs(clip.ToFloats()[2 * i + 1]));
         }
         Assert.True(left > 0.1f);
         Assert.True(right < 1e-4f);
@@ -141,7 +141,7 @@ public class SoundSynthesizerTests
     {
         const string json = """{ "layers": [ { "type": "noise", "color": "pink", "duration": 0.2, "seed": 4, "filter": { "type": "bandpass", "cutoff": 500, "endCutoff": 3000 } } ] }""";
 
-        Assert.Equal(Render(json).Samples.ToArray(), Render(json).Samples.ToArray());
+        Assert.Equal(Render(json).ToFloats(), Render(json).ToFloats());
     }
 
     [Theory]

@@ -27,9 +27,9 @@ public class WavFileTests
         Assert.Equal(channels, read.Channels);
         Assert.Equal(rate, read.SampleRate);
         Assert.Equal(clip.LengthSamples, read.LengthSamples);
-        for (int i = 0; i < samples.Length; i++) Assert.True(Math.Abs(samples[i] - read.Samples[i]) <= 1f / 32767f, $"sample {i}");
-        Assert.Equal(1f, read.Samples[0]);
-        Assert.Equal(-1f, read.Samples[1]);
+        for (int i = 0; i < samples.Length; i++) Assert.True(Math.Abs(samples[i] - read.ToFloats()[i]) <= 1f / 32767f, $"sample {i}");
+        Assert.Equal(1f, read.ToFloats()[0]);
+        Assert.Equal(-1f, read.ToFloats()[1]);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class WavFileTests
 
         var clip = WavFile.Read(new MemoryStream(bytes), "c", "c.wav");
 
-        Assert.Equal(new[] { 1f, -1f }, clip.Samples.ToArray());
+        Assert.Equal(new[] { 1f, -1f }, clip.ToFloats());
     }
 
     [Theory]

@@ -60,9 +60,9 @@ public sealed class GameSoundTests : IDisposable
         if (music) Assert.InRange(clip.Length, 8f, 20f);
         else Assert.InRange(clip.Length, 0.02f, 2.5f);
         // An effect starts at silence; a loop starts where it ends, so it can wrap round without a step.
-        float first = Math.Abs(clip.Samples[0]);
-        float seam = Math.Abs(clip.Samples[0] - clip.Samples[clip.Samples.Length - clip.Channels]);
-        Assert.True(music ? seam < 0.05f : first < 0.01f, $"{name}: first sample {clip.Samples[0]}, last {clip.Samples[^1]}");
+        float first = Math.Abs(clip.ToFloats()[0]);
+        float seam = Math.Abs(clip.ToFloats()[0] - clip.ToFloats()[clip.ToFloats().Length - clip.Channels]);
+        Assert.True(music ? seam < 0.05f : first < 0.01f, $"{name}: first sample {clip.ToFloats()[0]}, last {clip.ToFloats()[^1]}");
     }
 
     [Fact]
