@@ -30,7 +30,7 @@ public sealed class AutoplayOptions
     public AutoplayRelease Release { get; init; } = AutoplayRelease.Middle;
 
     /// <summary>Game seconds a level may take before the autoplayer gives it up.</summary>
-    public float LevelTimeout { get; init; } = 120f;
+    public float LevelTimeout { get; init; } = 600f;
 
     /// <summary>The pace of a demonstration in the window: a longer look and a slower, visible sweep.</summary>
     public static AutoplayOptions Demo(int levels) => new() { Levels = levels, LookSeconds = 0.6f, SweepStep = 0.18f };
@@ -56,14 +56,21 @@ public enum AutoplayRelease
 /// <param name="Outcome">The target that took the knife, or why none did.</param>
 /// <param name="LengthWindow">
 /// The aim lengths, at the turn taken, that the line showed landing on the target: felt out to a fine step when the
-/// line held still, as the sweep saw them when it came and went. Null when no good aim was found.
+/// line held still, and over whole cycles of the moving piece when it came and went. Null when no good aim was found.
 /// </param>
 /// <param name="TimeWindow">For a line that came and went, the shortest good spell watched, in seconds; null when it held still.</param>
+/// <param name="TurnWindow">
+/// For a throw the player turned by hand, the turns (degrees, as <paramref name="Turn"/>) that the line showed landing
+/// at the pull taken, felt out either way; null for a throw straight on.
+/// </param>
 public sealed record AutoplayThrow(int Frame, string From, float Turn, float AimLength, bool Good, string Outcome,
-    (float Shortest, float Longest)? LengthWindow = null, float? TimeWindow = null)
+    (float Shortest, float Longest)? LengthWindow = null, float? TimeWindow = null, (float Least, float Most)? TurnWindow = null)
 {
     /// <summary>How much the aim's length may vary and still land; 0 without a window.</summary>
     public float LengthSpan => LengthWindow is var (a, b) ? b - a : 0f;
+
+    /// <summary>How much the turn may vary and still land, in degrees; 0 without a turn window.</summary>
+    public float TurnSpan => TurnWindow is var (a, b) ? b - a : 0f;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"frame {Frame}: from {From}, turn {Turn:+0.0;-0.0;+0.0}°, aim {AimLength:0.0} ahead, {(Good ? "good" : "bad")} aim -> {Outcome}{Windows()}");
@@ -72,7 +79,8 @@ public sealed record AutoplayThrow(int Frame, string From, float Turn, float Aim
     {
         string length = LengthWindow is var (a, b) ? string.Create(CultureInfo.InvariantCulture, $"; lands from {a:0.00} to {b:0.00} ({b - a:0.00} of length)") : "";
         string time = TimeWindow is { } t ? string.Create(CultureInfo.InvariantCulture, $", for {t:0.00} s at a time") : "";
-        return length + time;
+        string turn = TurnWindow != null ? string.Create(CultureInfo.InvariantCulture, $"; turn window {TurnSpan:0.0}°") : "";
+        return length + time + turn;
     }
 }
 
@@ -86,17 +94,27 @@ public sealed class AutoplayLevel(string scene)
     public string? Failure { get; internal set; }
 
     /// <summary>
-    /// The narrowest length window of the level's untimed throws, in units of aim length; null without any. A timed
-    /// throw's length window is only what one sweep saw while things moved: its difficulty is its time window.
+    /// The narrowest length window of the level's throws, in units of aim length; null without any. A timed throw's
+    /// length window (the pulls that land at some moment of the moving piece's cycle) counts too: the pull has to be
+    /// right as well as the moment.
     /// </summary>
-    public float? TightestLength => Throws.Where(t => t.LengthWindow != null && t.TimeWindow == null).Select(t => (float?)t.LengthSpan).Min();
+    public float? TightestLength => Throws.Where(t => t.LengthWindow != null).Select(t => (float?)t.LengthSpan).Min();
 
     /// <summary>The narrowest time window of the level's timed throws, in seconds; null when none was timed.</summary>
     public float? TightestTime => Throws.Select(t => t.TimeWindow).Min();
 
-    /// <summary>"B01 windows: 3 throws, tightest length 3.10, tightest time -": the level's difficulty in numbers.</summary>
+    /// <summary>The narrowest turn window of the level's turned throws, in degrees; null when none was turned.</summary>
+    public float? TightestTurn => Throws.Where(t => t.TurnWindow != null).Select(t => (float?)t.TurnSpan).Min();
+
+    /// <summary>The chance the <see cref="ReferencePlayer"/> gets through the level in one attempt: every throw landing.</summary>
+    public double ReferenceChance => Throws.Aggregate(1.0, (chance, t) => chance * ReferencePlayer.Lands(t));
+
+    /// <summary>
+    /// "B01 windows: 3 throws, tightest length 3.10, tightest time -, tightest turn -, reference player lands 0.97,
+    /// fails 0.03": the level's difficulty in numbers.
+    /// </summary>
     public string Windows => string.Create(CultureInfo.InvariantCulture,
-        $"{Scene} windows: {Throws.Count} throws, tightest length {Format(TightestLength)}, tightest time {(TightestTime is { } t ? $"{t:0.00} s" : "-")}");
+        $"{Scene} windows: {Throws.Count} throws, tightest length {Format(TightestLength)}, tightest time {(TightestTime is { } t ? $"{t:0.00} s" : "-")}, tightest turn {(TightestTurn is { } a ? $"{a:0.0}°" : "-")}, reference player lands {ReferenceChance:0.00}, fails {1 - ReferenceChance:0.00}");
 
     static string Format(float? value) => value is { } v ? v.ToString("0.00", CultureInfo.InvariantCulture) : "-";
 

@@ -81,7 +81,7 @@ public sealed partial class Autoplayer
                 if (first != null)
                 {
                     shot.LengthWindow = (shortest, longest);
-                    var take = TakeWindow(view, first.Value, last!.Value, press.Y, unit, shot);
+                    var take = TakeWindow(view, first.Value, last!.Value, press.Y, unit, yaw0, turn != 0f, shot);
                     while (take.MoveNext()) yield return null;
                     if (m_windowTaken)
                     {
@@ -104,13 +104,15 @@ public sealed partial class Autoplayer
 
     void Release(LevelView view, float yaw0, ThrowShot shot)
     {
-        var rig = view.Rig;
         shot.Frame = Time.FrameCount;
-        shot.Turn = Mathx.DeltaAngle(yaw0, rig.Transform.LocalEulerAngles.Y);
+        shot.Turn = HandTurn(view, yaw0);
         shot.AimLength = AimLength(view);
         shot.Good = view.Aim.GoodHit;
         m_pointer.Release().NextFrame();
     }
+
+    /// <summary>Degrees the camera has turned from <paramref name="yaw0"/>, where it looked when the press began.</summary>
+    static float HandTurn(LevelView view, float yaw0) => Mathx.DeltaAngle(yaw0, view.Rig.Transform.LocalEulerAngles.Y);
 
     /// <summary>The aim's length as the drag has set it, in world units ahead: what the pull on the screen means.</summary>
     static float AimLength(LevelView view) => view.Rig.AimLength(view.Knife.HitTarget);
@@ -145,7 +147,7 @@ public sealed partial class Autoplayer
         float stalled = 0f, lastError = float.NaN;
         for (int frame = 0; frame < 240; frame++)
         {
-            float error = turn - Mathx.DeltaAngle(yaw0, rig.Transform.LocalEulerAngles.Y);
+            float error = turn - HandTurn(view, yaw0);
             if (MathF.Abs(error) <= TurnTolerance)
             {
                 m_turnReached = true;

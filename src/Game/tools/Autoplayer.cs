@@ -153,7 +153,7 @@ public sealed partial class Autoplayer : IDisposable
                 : view.Knife.IsDead ? (miss ? "missed on purpose" : "missed")
                 : view.Knife.HitTarget!.SceneObject.Name;
             var record = new AutoplayThrow(shot.Frame, from.SceneObject.Name, shot.Turn, shot.AimLength, shot.Good, outcome,
-                shot.Good ? shot.LengthWindow : null, shot.Good ? shot.TimeWindow : null);
+                shot.Good ? shot.LengthWindow : null, shot.Good ? shot.TimeWindow : null, shot.Good ? shot.TurnWindow : null);
             level.Throws.Add(record);
             Threw?.Invoke($"{level.Scene} throw {level.Throws.Count}, {record}");
             if (!view.Alive || view.Knife.IsDead)
@@ -273,5 +273,6 @@ public sealed partial class Autoplayer : IDisposable
         public bool Good;
         public (float, float)? LengthWindow;
         public float? TimeWindow;
+        public (float, float)? TurnWindow;
     }
 }

@@ -64,7 +64,8 @@ public static class AutoplayedLevels
         return new Play(played, seen, knife.OnScreen, knife.Covered);
     }
 
-    static float TopBarBottom()
+    /// <summary>Where the top bar (the level title and its progress bar) ends, in screen pixels from the bottom.</summary>
+    internal static float TopBarBottom()
     {
         var bar = ScreenManager.Instance!.GetCurrentScreen()!.Transform.Find("ProgressBar")!.SceneObject.RectTransform!;
         return bar.GetWorldRect().YMin;

@@ -22,7 +22,27 @@ public class AutoplayerTests
             Assert.True(t.LengthWindow is var (low, high) && low <= t.AimLength + 0.01f && t.AimLength <= high + 0.01f, $"{t}\n{throws}");
             if (t.TimeWindow is { } spell) Assert.True(spell >= 0.25f, $"a timed window under a quarter of a second: {t}");
             else Assert.True(t.LengthSpan >= 0.6f, $"a length window under 0.6: {t}");
+            // A throw turned by hand has its turn felt out either way, and the turn it was thrown with lies inside.
+            if (t.TurnWindow is var (least, most)) Assert.True(least - 0.2f <= t.Turn && t.Turn <= most + 0.2f, $"{t}\n{throws}");
         }
+        Assert.Contains("reference player lands", played.Windows);
+    }
+
+    [Fact]
+    public void Every_throw_turned_by_hand_has_its_turn_window_felt_out_and_traced()
+    {
+        // B09 turns its first two throws past a standing stone, and throws the rest straight on.
+        var played = AutoplayedLevels.Of("B09").Level;
+        Assert.True(played.Completed, played.ToString());
+        var turned = played.Throws.Take(2).ToList();
+        Assert.All(turned, t =>
+        {
+            Assert.True(MathF.Abs(t.Turn) >= 1.5f, t.ToString());
+            Assert.True(t.TurnSpan > 0f, t.ToString());
+            Assert.Matches(@"; turn window \d+\.\d°$", t.ToString());
+        });
+        Assert.All(played.Throws.Skip(2), t => Assert.Null(t.TurnWindow));
+        Assert.Matches(@"tightest turn \d+\.\d°, reference player lands \d\.\d\d, fails \d\.\d\d$", played.Windows);
     }
 
     /// <summary>A level's tightest windows, played alone.</summary>

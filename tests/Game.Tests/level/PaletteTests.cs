@@ -61,6 +61,50 @@ public class PaletteTests
     }
 
     [Fact]
+    public void The_game_has_eight_palettes_so_no_two_of_any_five_neighbouring_levels_share_one()
+    {
+        using var level = new LevelRun();
+        var manager = SimplePaletteManager.Instance!;
+        Assert.True(manager.Palettes.Count >= 8, $"{manager.Palettes.Count} palettes");
+        // Past the last level the game goes on counting, so look beyond the 25.
+        for (int first = 0; first + 5 <= 40; first++)
+        {
+            var five = Enumerable.Range(first, 5).Select(i => manager.GetPaletteForLevel(i)!.Name).ToList();
+            Assert.True(five.Distinct().Count() == 5, $"levels {first + 1} to {first + 5}: {string.Join(", ", five)}");
+        }
+    }
+
+    public static TheoryData<string> PaletteFiles => new(Directory.EnumerateFiles(PalettesFolder, "*.asset.json").Select(f => Path.GetFileName(f)[..^".asset.json".Length]).Order());
+
+    /// <summary>The islands, the stone on them and the sky behind must read apart in every palette, at a glance, in any light.</summary>
+    [Theory]
+    [MemberData(nameof(PaletteFiles))]
+    public void Ground_stone_and_sky_stand_apart_by_a_contrast_of_one_and_a_half_to_one(string name)
+    {
+        using var host = new HeadlessHost();
+        var palette = Assets.Load<SimplePaletteScriptable>("Data/Palettes/" + name);
+        string[] parts = ["Ground", "Stone", "Sky"];
+        foreach (var (a, b) in new[] { (0, 1), (0, 2), (1, 2) })
+        {
+            double ratio = Contrast(palette.GetColor(parts[a], Color.Clear), palette.GetColor(parts[b], Color.Clear));
+            Assert.True(ratio >= 1.5, $"{name}: {parts[a]} against {parts[b]} is {ratio:0.00} : 1");
+        }
+    }
+
+    /// <summary>The contrast ratio of two colours: their relative luminances, each lifted by 0.05, the lighter over the darker.</summary>
+    static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a) + 0.05, lb = Luminance(b) + 0.05;
+        return Math.Max(la, lb) / Math.Min(la, lb);
+    }
+
+    static double Luminance(Color c)
+    {
+        static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    }
+
+    [Fact]
     public void Every_palette_gives_every_colour_a_material_or_the_sky_asks_for()
     {
         using var host = new HeadlessHost();
