@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using Arcblade.Engine.Data;
 using System.Reflection;
-using Arcblade.Engine.Physics;
 
 namespace Arcblade.Engine;
 
@@ -43,10 +42,10 @@ internal sealed class ComponentTypeInfo
                     | Find(type, "LateUpdate", Callbacks.LateUpdate)
                     | Find(type, "OnDisable", Callbacks.OnDisable)
                     | Find(type, "OnDestroy", Callbacks.OnDestroy)
-                    | Find(type, "OnTriggerEnter", Callbacks.OnTriggerEnter, typeof(Collider))
-                    | Find(type, "OnTriggerExit", Callbacks.OnTriggerExit, typeof(Collider))
-                    | Find(type, "OnCollisionEnter", Callbacks.OnCollisionEnter, typeof(Collision))
-                    | Find(type, "OnApplicationPause", Callbacks.OnApplicationPause, typeof(bool))
+                    | Find(type, "OnTriggerEnter", Callbacks.OnTriggerEnter)
+                    | Find(type, "OnTriggerExit", Callbacks.OnTriggerExit)
+                    | Find(type, "OnCollisionEnter", Callbacks.OnCollisionEnter)
+                    | Find(type, "OnApplicationPause", Callbacks.OnApplicationPause)
                     | Find(type, "OnApplicationQuit", Callbacks.OnApplicationQuit)
                     | Find(type, "OnHierarchyChanged", Callbacks.OnHierarchyChanged);
     }
@@ -56,9 +55,14 @@ internal sealed class ComponentTypeInfo
     public static ComponentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
-    static Callbacks Find(Type type, string name, Callbacks flag, params Type[] args)
+    static Callbacks Find(Type type, string name, Callbacks flag)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+        // The parameters are read from Component's own declaration of the callback, so that this list names no
+        // other layer's types (the trigger and contact callbacks take Physics' collider and collision).
+        const BindingFlags instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var declared = typeof(Component).GetMethod(name, instance) ?? throw new InvalidOperationException($"Component declares no {name}");
+        var args = Array.ConvertAll(declared.GetParameters(), p => p.ParameterType);
+        var method = type.GetMethod(name, instance, null, args, null);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component)
             ? flag
             : Callbacks.None;

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Arcblade.Engine;
 
 /// <summary>
@@ -45,30 +43,5 @@ public sealed class LayerTable
             mask |= 1 << layer;
         }
         return mask;
-    }
-
-    /// <summary>The project's table, or the built-in names when there is none.</summary>
-    /// <exception cref="DataException">The table cannot be read or is not an object of layer names to numbers 0 to 31.</exception>
-    public static LayerTable Load(string assetsRoot)
-    {
-        var table = new LayerTable();
-        var path = System.IO.Path.Combine(assetsRoot, FileName);
-        if (!File.Exists(path)) return table;
-        using var doc = Data.DataJson.Parse(path, FileName);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new DataException(FileName, null, null, null, $"expected an object of layer names to numbers, found {Data.DataJson.Kind(doc.RootElement)}");
-        // A number given twice would silently take the first name away, and the fault would surface as an unknown
-        // layer in whichever file names it: say it here.
-        var named = new string?[32];
-        foreach (var p in doc.RootElement.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int layer) || (uint)layer > 31)
-                throw new DataException(FileName, null, null, p.Name, "a layer must be a whole number from 0 to 31");
-            if (named[layer] is { } first)
-                throw new DataException(FileName, null, null, p.Name, $"layer {layer} is already named '{first}'; each layer has one name");
-            named[layer] = p.Name;
-            table.Set(layer, p.Name);
-        }
-        return table;
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class Runtime : IDisposable
         IReadOnlyList<string[]> keptTogether;
         try
         {
-            Layers = LayerTable.Load(Options.AssetsRoot);
+            Layers = Data.LayerTableFile.Load(Options.AssetsRoot);
             keptTogether = StoredSettingsGroups.Load(Options.AssetsRoot);
         }
         catch

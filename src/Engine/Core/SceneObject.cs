@@ -92,7 +92,7 @@ public sealed class SceneObject
             throw new ArgumentException($"'{type.Name}' is not a concrete component type.", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type))
             throw new ArgumentException($"'{Path}' already has its transform.", nameof(type));
-        var create = Data.TypeRegistry.FactoryOf(type);
+        var create = TypeFactories.Of(type);
         return AddComponent((Component)(create != null ? create() : Activator.CreateInstance(type)!));
     }
 
@@ -114,8 +114,11 @@ public sealed class SceneObject
     /// <summary>Changes whenever a component is added or removed, so that lookups cached per object know when to look again.</summary>
     internal int ComponentsVersion { get; private set; }
 
-    /// <summary>The canvas parts of this object as last looked up (see <see cref="UI.UiParts"/>).</summary>
-    internal UI.UiParts? UiParts;
+    /// <summary>
+    /// The parts of this object a subsystem reads every frame, as it last looked them up (the canvas parts UI
+    /// draws with): typed by that subsystem, so that the scene object names none.
+    /// </summary>
+    internal object? PartsCache;
 
     public T? GetComponent<T>() where T : class
     {

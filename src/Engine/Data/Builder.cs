@@ -70,7 +70,7 @@ internal sealed class Builder(AssetStore store)
     {
         foreach (var c in obj.ComponentList)
         {
-            if (c is not Physics.Collider) continue;
+            if (c is not INeedsScale) continue;
             var s = obj.Transform.LossyScale;
             throw new DataException(file, obj.Path, c.GetType().Name, "scale",
                 $"the scale [{s.X}, {s.Y}, {s.Z}] gives the collider no size on some axis; a collider needs a scale that is not zero");

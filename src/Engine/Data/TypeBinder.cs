@@ -92,7 +92,7 @@ internal sealed class TypeBinder
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Trimming.OursAreRooted)]
     static Func<object> BuildFactory(Type type)
     {
-        if (TypeRegistry.FactoryOf(type) is { } registered) return registered;
+        if (TypeFactories.Of(type) is { } registered) return registered;
         if (type.IsValueType) return () => Activator.CreateInstance(type)!;
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                    ?? throw new InvalidOperationException($"{type.FullName} has no parameterless constructor.");

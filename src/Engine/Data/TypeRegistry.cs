@@ -10,7 +10,6 @@ namespace Arcblade.Engine.Data;
 /// </summary>
 public static class TypeRegistry
 {
-    static readonly ConcurrentDictionary<Type, Func<object>?> s_factories = new();
     static readonly ConcurrentDictionary<Type, Func<int, IList>> s_lists = new();
     static readonly ConcurrentDictionary<System.Reflection.Assembly, bool> s_assemblies = new();
 
@@ -18,7 +17,7 @@ public static class TypeRegistry
     public static void Add(Type type, Func<object>? create)
     {
         s_assemblies.TryAdd(type.Assembly, true);
-        if (s_factories.TryAdd(type, create)) TypeIndex.Add(type);
+        if (TypeFactories.TryAdd(type, create)) TypeIndex.Add(type);
     }
 
     /// <summary>Makes a List of <typeparamref name="T"/> available to data, for a member that holds one.</summary>
@@ -27,8 +26,6 @@ public static class TypeRegistry
     /// <summary>True for the engine and for assemblies that registered types: only their plain types nest in data.</summary>
     internal static bool IsOurs(System.Reflection.Assembly assembly) =>
         assembly == typeof(Component).Assembly || s_assemblies.ContainsKey(assembly);
-
-    internal static Func<object>? FactoryOf(Type type) => s_factories.GetValueOrDefault(type);
 
     internal static Func<int, IList>? ListFactoryOf(Type elementType) => s_lists.GetValueOrDefault(elementType);
 }

@@ -14,12 +14,16 @@ public sealed class HeadlessHost : IDisposable
         _ownsDataDirectory = dataDirectory == null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "arcblade-" + Guid.NewGuid().ToString("N"));
         AssetsRoot = assetsRoot ?? new RuntimeOptions().AssetsRoot;
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, AssetsRoot = AssetsRoot });
-        Started?.Invoke(this);
+        Runtime = NewRun();
     }
 
-    /// <summary>Raised with each new run, so that engine modules (input, audio) install their headless backends.</summary>
-    public static event Action<HeadlessHost>? Started;
+    /// <summary>A run on this host's folders, drawing into a renderer that keeps each frame's draw list to be read.</summary>
+    Runtime NewRun()
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, AssetsRoot = AssetsRoot });
+        runtime.Renderer = new Rendering.HeadlessRenderer();
+        return runtime;
+    }
 
     public Runtime Runtime { get; private set; }
     public string DataDirectory { get; }
@@ -58,8 +62,7 @@ public sealed class HeadlessHost : IDisposable
     public void Restart(bool quitCleanly = true)
     {
         EndRun(quitCleanly);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, AssetsRoot = AssetsRoot });
-        Started?.Invoke(this);
+        Runtime = NewRun();
     }
 
     void EndRun(bool quitCleanly)

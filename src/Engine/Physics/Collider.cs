@@ -8,7 +8,7 @@ namespace Arcblade.Engine.Physics;
 /// baked into the shape's size when the shape is built (when the collider is enabled, when one of its own settings
 /// changes, and when the scale of the object whose pose the body follows changes).
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, INeedsScale
 {
     bool _isTrigger;
     float _friction = 0.6f, _restitution;

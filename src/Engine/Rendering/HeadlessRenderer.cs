@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Arcblade.Engine.Rendering;
 
 /// <summary>Draws nothing and keeps the frame's draw list, so that tests and tools can read what would be drawn.</summary>
@@ -22,10 +20,4 @@ public sealed class HeadlessRenderer : IFrameRenderer
         for (int i = 0; i < passes.Count; i++) draws += passes[i].DrawCount;
         DrawCount = draws;
     }
-
-#pragma warning disable CA2255 // Every headless run gets a renderer without its host knowing about rendering.
-    [ModuleInitializer]
-    internal static void InstallForHeadlessRuns() =>
-        HeadlessHost.Started += static host => host.Runtime.Renderer ??= new HeadlessRenderer();
-#pragma warning restore CA2255
 }

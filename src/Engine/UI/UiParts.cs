@@ -17,7 +17,7 @@ internal sealed class UiParts
 
     public static UiParts Of(SceneObject obj)
     {
-        var parts = obj.UiParts ??= new UiParts();
+        if (obj.PartsCache is not UiParts parts) obj.PartsCache = parts = new UiParts();
         if (parts._version != obj.ComponentsVersion)
         {
             parts.Group = obj.GetComponent<CanvasGroup>();

@@ -1,3 +1,5 @@
+using Arcblade.Engine;
+
 namespace VantorCore;
 
 /// <summary>
@@ -16,6 +18,16 @@ public static partial class Vantor
     /// <summary>Shows the information pop-up; <paramref name="closedCallback"/> runs once it has closed.</summary>
     public static UI.PopUpInfo? ShowPopUpInfo(Action? closedCallback, string? overrideBodyText = null) =>
         Core.ShowPopUpInfo(closedCallback, overrideBodyText);
+
+    /// <summary>
+    /// Shows an instance of the pop-up <paramref name="template"/> (see <see cref="UI.PopUpBase.ShowPopup{T}(ObjectTemplate, Action?)"/>);
+    /// null when there is no canvas for it or it carries no pop-up. For systems below ui, which know it as a component.
+    /// </summary>
+    public static Component? ShowPopUp(ObjectTemplate template, Action? closedCallback = null) =>
+        UI.PopUpBase.ShowPopup<UI.PopUpBase>(template, closedCallback);
+
+    /// <summary>Whether a pop-up is open: play under it stands still, and a press is the pop-up's.</summary>
+    public static bool IsPopUpOpen() => UI.PopUpBase.IsTherePopupActive();
 
     /// <summary>
     /// Writes the changed buckets to the stored settings, then flushes them to disk; <paramref name="inBackground"/>

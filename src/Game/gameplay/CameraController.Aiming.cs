@@ -28,7 +28,7 @@ public sealed partial class CameraController
     {
         // Each edge is tested anew: the frame of a press also runs the held step. A press made while no aim was
         // taken (the knife flying, a ride carrying it) and still held starts the aim the moment one is.
-        bool waited = m_pressWaiting && Pointer.Held && !VantorCore.UI.PopUpBase.IsTherePopupActive();
+        bool waited = m_pressWaiting && Pointer.Held && !Vantor.IsPopUpOpen();
         if (Pointer.WentDown && !PressIsForTheInterface() || waited) BeginAim(knife, aimLine);
         if (Pointer.WentUp) Release(knife, aimLine);
         if (Pointer.Held && m_aiming) Drag(target, aimLine);
@@ -46,7 +46,7 @@ public sealed partial class CameraController
     /// </summary>
     static bool PressIsForTheInterface()
     {
-        if (VantorCore.UI.PopUpBase.IsTherePopupActive()) return true;
+        if (Vantor.IsPopUpOpen()) return true;
         var hit = Arcblade.Engine.UI.EventSystem.Raycast(Pointer.Position);
         return hit != null && hit.GetComponentInParent<Arcblade.Engine.UI.Selectable>() != null;
     }

@@ -1,7 +1,6 @@
 using Arcblade.Engine;
 using VantorCore;
 using VantorCore.Events;
-using VantorCore.UI;
 using VantorCore.Utils;
 
 namespace VantorGameplay;
@@ -23,7 +22,7 @@ public sealed partial class UpgradeManager
     bool m_hasOfflineEarnings;
     [NonSerialized] Action<bool>? m_pauseHandler;
     [NonSerialized] Action? m_quitHandler;
-    [NonSerialized] PopUpBase? m_offlinePopUp;
+    [NonSerialized] Component? m_offlinePopUp;
 
     public bool HasOfflineEarnings => m_hasOfflineEarnings;
     public string? OfflineEarningsKey => m_offlineEarningsKey;
@@ -93,7 +92,7 @@ public sealed partial class UpgradeManager
             Log.Once("upgrade-offline-popup", LogLevel.Error, $"UpgradeManager: the offline-earnings pop-up could not be opened ({e.Message}).");
             return;
         }
-        var popUp = PopUpBase.ShowPopup<PopUpBase>(template, null);
+        var popUp = Vantor.ShowPopUp(template);
         if (popUp == null) return;
         m_offlinePopUp = popUp;
         if (popUp is IOfflineEarningsPopUp offline) offline.Configure(time, perMinute);
