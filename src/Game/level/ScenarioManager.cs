@@ -71,8 +71,8 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
 
     /// <summary>
     /// Asks for the chunk scenes of level <paramref name="scenarioIndex"/> and calls <paramref name="scenarioLoaded"/>
-    /// once they exist and their chunks have registered (one frame later unless the level is too big for one frame). Without <paramref name="resetPosition"/>
-    /// the level starts where the previous one ended.
+    /// once they exist and their chunks have registered (one frame later unless the level is too big for one frame).
+    /// Without <paramref name="resetPosition"/> the level starts where the previous one ended.
     /// </summary>
     public void GenerateScenario(int scenarioIndex, Action? scenarioLoaded, bool resetPosition)
     {
