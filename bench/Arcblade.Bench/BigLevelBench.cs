@@ -22,6 +22,16 @@ public class BigLevelBench
     public void Setup()
     {
         _game = new GameBench();
+        // Cold: the first build of the big level in the process (its code runs for the first time in it); warm: the
+        // same build again after the heaviest level stood in its place.
+        Console.WriteLine($"// {HeaviestLevel.Name} x{Copies}, cold: {Build()}");
+        _game.Rebuild(HeaviestLevel.Name);
+        Console.WriteLine($"// {HeaviestLevel.Name} x{Copies}, warm: {Build()}");
+    }
+
+    /// <summary>Builds the big level and lets its still pieces be batched, timing every frame; says how it went.</summary>
+    string Build()
+    {
         var build = new List<double>();
         _game.Rebuild(HeaviestLevel.Name, Copies, build);
         int buildFrames = build.Count;
@@ -36,8 +46,10 @@ public class BigLevelBench
             build.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         int worst = build.IndexOf(build.Max());
-        Console.WriteLine($"// {HeaviestLevel.Name} x{Copies}: {RenderWorld.Current.RendererCount} renderers, {DrawsBench.Describe()}; " +
-                          $"level change {buildFrames} frames, worst frame {build.Max():0.0} ms (frame {worst + 1} of {build.Count}, counted from the clean)");
+        int over = build.Count(ms => ms > 8);
+        return $"{RenderWorld.Current.RendererCount} renderers, {DrawsBench.Describe()}; level change {buildFrames} frames " +
+               $"({string.Join(", ", build.Take(buildFrames).Select(ms => ms.ToString("0.0")))} ms), worst frame {build.Max():0.0} ms " +
+               $"(frame {worst + 1} of {build.Count}, counted from the clean), {over} frames over 8 ms";
     }
 
     [Benchmark]

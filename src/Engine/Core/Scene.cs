@@ -22,6 +22,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => RootList;
 
+    /// <summary>How many objects were ever created in this scene (its roots and everything under them).</summary>
+    public int ObjectsCreated { get; internal set; }
+
     public override string ToString() => Name;
 }
 

@@ -1,7 +1,8 @@
 namespace Arcblade.Engine;
 
 /// <summary>
-/// The scenes of one run. A requested scene is created at the start of the next frame, on top of the loaded ones;
+/// The scenes of one run. A requested scene is created at the start of the next frame (or a later one, past the
+/// frame's budget of objects), on top of the loaded ones;
 /// an unload completes at the end of the frame.
 /// </summary>
 public sealed class SceneManager
@@ -137,18 +138,33 @@ public sealed class SceneManager
         return Create(name);
     }
 
+    /// <summary>
+    /// How many objects the scenes created in one frame may hold before the scenes asked for after them wait for the
+    /// next frame: a level of many chunk scenes is then built over several short frames. A scene is never split (the
+    /// first one of a frame is created whatever its size), so a level of one scene, as every level the game plays
+    /// is, still stands in the one frame it always did. A count of objects, not a time, so that a run builds on the
+    /// same frames on every machine (replays depend on it).
+    /// </summary>
+    public int ObjectsPerFrame { get; set; } = DefaultObjectsPerFrame;
+
+    /// <summary>The default of <see cref="ObjectsPerFrame"/>: about one of the game's heavier levels a frame.</summary>
+    public const int DefaultObjectsPerFrame = 256;
+
+    /// <summary>True while scenes asked for are still waiting to be created (a big build spread over frames).</summary>
+    public bool LoadsPending => _pendingLoads.Count > 0;
+
     internal void CreatePending()
     {
         if (_pendingLoads.Count == 0) return;
-        // Loading can ask for more scenes; those wait for the next frame.
-        var names = _pendingLoads.ToArray();
-        _pendingLoads.Clear();
-        foreach (var name in names)
+        // Loading can ask for more scenes; those wait for the next frame, as do those past this frame's budget.
+        int asked = _pendingLoads.Count, taken = 0, made = 0;
+        while (taken < asked && (taken == 0 || made < ObjectsPerFrame))
         {
+            string name = _pendingLoads[taken++];
             // A broken scene file must not take the frame down with it: it is reported and the game goes on.
             bool replacing = name == _replacing;
             if (replacing) _replacing = null;
-            try { Create(name); }
+            try { made += Create(name).ObjectsCreated; }
             catch (Exception e)
             {
                 string failure = $"Scene '{name}' could not be loaded: {e.Message}";
@@ -156,6 +172,7 @@ public sealed class SceneManager
                 Log.Error(failure);
             }
         }
+        _pendingLoads.RemoveRange(0, taken);
     }
 
     Scene Create(string name)

@@ -34,6 +34,7 @@ public sealed class SceneObject
         Transform.Attach(this);
         _components.Add(Transform);
         scene.RootList.Add(this);
+        scene.ObjectsCreated++;
         if (parent != null) Transform.SetParent(parent, worldPositionStays: false);
         else runtime.RefreshActivation(this);
     }

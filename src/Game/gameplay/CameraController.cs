@@ -3,6 +3,7 @@ using System.Numerics;
 using Arcblade.Engine;
 using Arcblade.Engine.Input;
 using Arcblade.Engine.Rendering;
+using VantorGameplay;
 
 /// <summary>
 /// The camera rig: a pivot that follows the knife and turns about the vertical axis, with the main camera hanging
@@ -134,7 +135,8 @@ public sealed partial class CameraController : Behaviour
         {
             var knife = Objects.Alive(m_knife) ? m_knife : null;
             var target = knife != null && Objects.Alive(knife.HitTarget) ? knife.HitTarget : null;
-            if (knife != null && target != null && !knife.Throwing && !target.TargetOverrideInput && m_aimLine != null)
+            // No aim while the level is still being built: the press waits, and aims once the level stands.
+            if (knife != null && target != null && !knife.Throwing && !target.TargetOverrideInput && m_aimLine != null && !ScenarioManager.Building)
                 PollAim(knife, target, m_aimLine);
             else NotePressWithoutAim();
             if (!Pointer.Held) m_pressWaiting = false;

@@ -8,7 +8,8 @@ namespace VantorGameplay;
 /// <summary>
 /// Assembles a level ("scenario") at run time from chunk scenes loaded by name on top of the running scene. It
 /// decides from the level index which chunks a level consists of, records what it loaded so that it can clean the
-/// level again, tracks where the next chunk goes, and calls back one frame later, when the level is ready.
+/// level again, tracks where the next chunk goes, and calls back once every chunk stands (one frame later for the
+/// game's levels; a level of many chunks is created over a few frames, and aiming waits for it).
 /// </summary>
 /// <remarks>
 /// Generation does not clean: the caller cleans the previous level first and generates the next one from the
@@ -44,6 +45,11 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
     // The scenes of the chunks being cleaned, so that the level's own copy of a scene name is the one unloaded.
     readonly List<Scene> m_cleaningScenes = new();
 
+    [NonSerialized] int m_building;
+
+    /// <summary>True from a level's generation until its callback: some of its chunks may not stand yet.</summary>
+    public static bool Building => Instance?.m_building > 0;
+
     /// <summary>Where the next chunk is placed; after a level has loaded, its end.</summary>
     public static Vector3 NextChunkPosition => Instance?.m_lastPosition ?? Vector3.Zero;
 
@@ -65,8 +71,8 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
 
     /// <summary>
     /// Asks for the chunk scenes of level <paramref name="scenarioIndex"/> and calls <paramref name="scenarioLoaded"/>
-    /// one frame later, once they exist and their chunks have registered. Without <paramref name="resetPosition"/>
-    /// the level starts where the previous one ended.
+    /// once they exist and their chunks have registered (one frame later unless the level is too big for one frame).
+    /// Without <paramref name="resetPosition"/> the level starts where the previous one ended.
     /// </summary>
     public void GenerateScenario(int scenarioIndex, Action? scenarioLoaded, bool resetPosition)
     {
@@ -285,8 +291,12 @@ public sealed class ScenarioManager : MonoSingleton<ScenarioManager>
 
     IEnumerator AfterSceneLoadedActions(Action? scenarioLoaded)
     {
-        // Scenes asked for this frame are created at the start of the next, and their chunks register then.
+        m_building++;
+        // Scenes asked for this frame are created at the start of the next, and their chunks register then; a level
+        // too big for one frame is created over the next few (see SceneManager.ObjectsPerFrame).
         yield return null;
+        while (SceneObject.Runtime.Scenes.LoadsPending) yield return null;
+        m_building--;
         scenarioLoaded?.Invoke();
     }
 

@@ -28,6 +28,32 @@ public class SceneTests
         Assert.Equal(new[] { "First.Awake", "First.OnEnable", "Second.Awake", "Second.OnEnable", "First.Start", "Second.Start", "First.Update", "Second.Update" }, run.Journal);
     }
 
+    [Theory]
+    // budget, objects per scene, scenes standing after each of the frames that follow the request
+    [InlineData(256, 2, new[] { 4 })]        // a level under the budget stands in the one frame it always did
+    [InlineData(4, 2, new[] { 2, 4 })]       // a frame creates scenes until it has made the budget's objects
+    [InlineData(1, 3, new[] { 1, 2, 3, 4 })] // a scene over the budget is never split: one a frame
+    public void Scenes_asked_for_together_are_created_in_order_within_an_object_budget_a_frame(int budget, int objects, int[] standing)
+    {
+        using var run = new TestRun();
+        var scenes = run.Runtime.Scenes;
+        scenes.ObjectsPerFrame = budget;
+        string[] names = ["C0", "C1", "C2", "C3"];
+        foreach (var name in names) scenes.Register(name, s => Build(s, [.. Enumerable.Range(0, objects).Select(i => $"{s.Name}.{i}")]));
+        run.Step();
+        foreach (var name in names) scenes.LoadAdditive(name);
+        foreach (int expected in standing)
+        {
+            Assert.True(scenes.LoadsPending);
+            run.Step();
+            Assert.Equal(names.Take(expected), scenes.Loaded.Select(s => s.Name).Where(n => n.StartsWith('C')));
+        }
+        Assert.False(scenes.LoadsPending);
+        // Every scene's objects wake in file order, scene after scene, as when they were all made in one frame.
+        var awake = run.Journal.Where(e => e.EndsWith(".Awake")).ToArray();
+        Assert.Equal(names.SelectMany(n => Enumerable.Range(0, objects).Select(i => $"{n}.{i}.Awake")), awake);
+    }
+
     [Fact]
     public void Unloading_destroys_the_scene_objects_at_the_end_of_the_frame()
     {

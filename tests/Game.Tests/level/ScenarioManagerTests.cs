@@ -66,18 +66,29 @@ public class ScenarioManagerTests
         Assert.Empty(manager.m_loadedChunkRoots);
     }
 
-    [Fact]
-    public void The_level_is_reported_ready_one_frame_later_with_its_chunks_registered()
+    [Theory]
+    // objects a frame may create, frames until the level of three chunks is reported ready
+    [InlineData(SceneManager.DefaultObjectsPerFrame, 1)]
+    [InlineData(1, 3)] // one chunk a frame: the level is ready only once its last chunk stands
+    public void The_level_is_reported_ready_once_every_chunk_has_registered(int objectsPerFrame, int frames)
     {
         using var run = new GameRun(boot: false);
         var manager = Manager(run, ScenarioManager.Loader.SCALE_DIFFICULTY);
+        run.Runtime.Scenes.ObjectsPerFrame = objectsPerFrame;
         int calls = 0, chunksAtCallback = -1;
 
         manager.GenerateScenario(3, () => { calls++; chunksAtCallback = manager.GetChunksForLevel(3).Count; }, resetPosition: true);
-        Assert.Equal(0, calls);
-        run.Step();
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            // Until the callback the level is building: aiming waits for it.
+            Assert.True(ScenarioManager.Building);
+            Assert.Equal(0, calls);
+            Assert.Equal(frame - 1, manager.GetChunksForLevel(3).Count);
+            run.Step();
+        }
         Assert.Equal(1, calls);
         Assert.Equal(3, chunksAtCallback);
+        Assert.False(ScenarioManager.Building);
         run.Step(3);
         Assert.Equal(1, calls);
     }
